@@ -129,3 +129,34 @@ public class TemplateAndSceneTests
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string> Meshes => new() { "box", "sphere", "lathe" };
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void TrianglesFaceOutward(string kind)
+    {
+        var mesh = kind switch
+        {
+            "box" => MeshBuilder.Box(new System.Numerics.Vector3(1, 2, 3)),
+            "sphere" => MeshBuilder.Sphere(0.5f, 16, 8),
+            _ => MeshBuilder.Lathe([new(0, 0), new(0.3f, 0.1f), new(0.4f, 0.5f), new(0, 1)], 12),
+        };
+        var (min, max) = mesh.Bounds;
+        var centre = (min + max) / 2;
+        int outward = 0, total = 0;
+        for (int i = 0; i < mesh.Triangles.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Triangles[i]];
+            var b = mesh.Vertices[mesh.Triangles[i + 1]];
+            var c = mesh.Vertices[mesh.Triangles[i + 2]];
+            var n = System.Numerics.Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f) continue; // degenerate at the poles
+            total++;
+            if (System.Numerics.Vector3.Dot(n, (a + b + c) / 3 - centre) > 0) outward++;
+        }
+        Assert.Equal(total, outward);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Strikeline.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material? Material;
+    /// <summary>Extra materials drawn over the first with the same mesh (shells, overlays).</summary>
+    public Material[] Overlays = [];
+    public bool CastShadows = true;
+    public bool ReceiveShadows = true;
+    /// <summary>Only cameras whose <see cref="Camera.CullingMask"/> has this layer's bit draw it.</summary>
+    public int RenderLayer => SceneObject.Layer;
+}
+
+public enum CameraClear { SolidColor, Skybox, DepthOnly }
+
+/// <summary>
+/// A perspective camera looking along its object's forward axis (+z). With a target texture it
+/// renders only on demand (<see cref="Render"/>); without one it renders to the screen each frame.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float NearClip = 0.05f;
+    public float FarClip = 200f;
+    public Color ClearColor = new(0.05f, 0.06f, 0.09f);
+    public CameraClear Clear = CameraClear.Skybox;
+    public RenderTexture? TargetTexture;
+    /// <summary>Cameras with lower depth draw first.</summary>
+    public float Depth;
+    /// <summary>Bit per layer: which objects this camera draws.</summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Renders once into <see cref="TargetTexture"/> now (portraits and previews).</summary>
+    public void Render()
+    {
+        if (TargetTexture is null) return;
+        World.Renderer?.RenderCamera(this);
+        TargetTexture.RenderCount++;
+    }
+
+    /// <summary>View matrix for the engine's left-handed axes (camera looks down +z).</summary>
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
+
+    /// <summary>Screen point (pixels, origin bottom-left) of a world point; z is the distance along the view.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    {
+        var local = Vector3.Transform(world, ViewMatrix);
+        float f = 1f / MathF.Tan(FieldOfView * Rotations.Deg2Rad / 2f);
+        float aspect = screenWidth / (float)screenHeight;
+        if (local.Z <= 1e-6f) return new Vector3(float.NaN, float.NaN, local.Z);
+        float nx = local.X * f / aspect / local.Z, ny = local.Y * f / local.Z;
+        return new Vector3((nx + 1) * 0.5f * screenWidth, (ny + 1) * 0.5f * screenHeight, local.Z);
+    }
+}
+
+public enum LightKind { Directional, Point }
+
+/// <summary>A light: directional lights shine along their object's forward axis.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind = LightKind.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    /// <summary>Reach of a point light in scene units.</summary>
+    public float Range = 10f;
+    public bool CastShadows;
+}
+
+/// <summary>What the desktop backend offers the engine; absent in the headless host.</summary>
+public interface IRenderBackend
+{
+    /// <summary>Draws one camera into its target texture now.</summary>
+    void RenderCamera(Camera camera);
+    /// <summary>True when the GPU takes BC1 (S3TC) textures.</summary>
+    bool SupportsBC1 { get; }
+}
+
+public sealed partial class World
+{
+    /// <summary>The render backend, or null when nothing is drawn (headless).</summary>
+    public IRenderBackend? Renderer { get; set; }
+}
