@@ -6,9 +6,19 @@ namespace Strikeline.Engine;
 public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
-    public Material? Material;
-    /// <summary>Extra materials drawn over the first with the same mesh (shells, overlays).</summary>
-    public Material[] Overlays = [];
+    /// <summary>The shared materials; each draws the whole mesh, in order (later ones over earlier ones).</summary>
+    public Material[] Materials = [];
+    /// <summary>The first shared material.</summary>
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set
+        {
+            if (value is null) { Materials = []; return; }
+            if (Materials.Length == 0) Materials = [value];
+            else Materials[0] = value;
+        }
+    }
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
     /// <summary>Only cameras whose <see cref="Camera.CullingMask"/> has this layer's bit draw it.</summary>
