@@ -81,6 +81,7 @@ public sealed partial class World
             var value = f.GetValue(copy);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
+            if (value is ICopiedWithObject own) { f.SetValue(copy, own.CopyForInstance()); continue; }
             if (value is Array array && IsReferenceElement(array.GetType().GetElementType()!))
             {
                 var clone = (Array)array.Clone();
@@ -117,6 +118,12 @@ public sealed partial class World
             return f;
         }
     }
+}
+
+/// <summary>A field value a component copy must own rather than share (events, per-object state).</summary>
+public interface ICopiedWithObject
+{
+    object CopyForInstance();
 }
 
 public abstract partial class Component
