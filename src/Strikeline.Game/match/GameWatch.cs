@@ -1,0 +1,138 @@
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>How the end-of-game reward is computed.</summary>
+public enum GameType { Common = 0, Random = 1, Chance = 2, Strike = 3 }
+
+public enum GameStateEnum { Unstarted = 0, Playing = 1, Ended = 2 }
+
+/// <summary>
+/// The match controller: sets up a game, holds the throw the player made until the ball and the pins
+/// are ready for it, hands each standing count to the score sheet and acts on its answer.
+/// It does no physics and no counting itself.
+/// </summary>
+public sealed class GameWatch : Component
+{
+    public static GameWatch? Inst;
+
+    public GameStateEnum State = GameStateEnum.Unstarted;
+    GameType CurGT = GameType.Common;
+    /// <summary>The in-game controls; hidden while the end of a game is shown.</summary>
+    public SceneObject? Controls;
+    public PinWatch PiW = null!;
+    public BallWatch BaW = null!;
+    public LaneWatch LaW = null!;
+    public PointsUI PoUI = null!;
+    public SceneObject[] HideOnWin = [];
+    public SceneObject[] ShowOnWin = [];
+    public SceneObject[] ShowOnStart = [];
+    public SceneObject[] HideOnEnd = [];
+    /// <summary>Pin spacing; set-up always passes 0.3.</summary>
+    public float Spacing = 0.3f;
+    /// <summary>Frames in the game.</summary>
+    public int Rounds = 5;
+    /// <summary>The ball chosen for this game; the controller owns it.</summary>
+    public SOBowlingBall? InstancedBall;
+    /// <summary>The lane chosen for this game.</summary>
+    public SOBowlingLaneBase? InstancedLane;
+
+    /// <summary>The pending throw, or none. A newer throw replaces a pending one.</summary>
+    public OutBal? Thrown { get; set; }
+
+    public GameType CurrentGameType => CurGT;
+
+    /// <summary>Raised when the score sheet ends the game (the end-of-game reward hooks in here).</summary>
+    public event Action? GameEnded;
+
+    protected override void OnCreate() => Inst = this;
+
+    protected override void OnDestroy()
+    {
+        InstancedBall?.Destroy();
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>Sets up and starts a game.</summary>
+    public void Initialize()
+    {
+        foreach (var o in ShowOnStart) o.SetActive(true);
+        PiW.Initialize(0.3f);
+        BaW.Initialize(InstancedBall);
+        LaW.Initialize(InstancedLane);
+        PoUI.Initialize(Rounds);
+        State = GameStateEnum.Playing;
+        World.ReclaimMemory();
+    }
+
+    public void SetGameType(int GT) => CurGT = (GameType)GT;
+
+    /// <summary>Bound to a frame-count selector: option index 0 is a 2-frame game.</summary>
+    public void SetRounds(string str, int rounds) => Rounds = rounds + 2;
+
+    public void ReThrow(OutBal va) => BaW.ReThrow(va);
+
+    void FinishGame()
+    {
+        State = GameStateEnum.Ended;
+        GameEnded?.Invoke();
+    }
+
+    public void RestartGame()
+    {
+        ResetGame();
+        Initialize();
+        World.ReclaimMemory();
+    }
+
+    public void ResetGame()
+    {
+        BaW.ClearForRestart();
+        PiW.ClearForRestart();
+        PoUI.ClearForRestart();
+        foreach (var o in HideOnEnd) o.SetActive(false);
+        World.ReclaimMemory();
+    }
+
+    protected override void OnFrame()
+    {
+        if (PiW.State == WatchState.Finished || BaW.State == WatchState.Finished) return;
+
+        if (PiW.State == WatchState.Ready && BaW.State == WatchState.Ready && Thrown is { } throwNow)
+        {
+            ReThrow(throwNow);
+            Thrown = null;
+        }
+
+        if (BaW.State == WatchState.ReadyToEnd && PiW.State == WatchState.Ready)
+            PiW.StartCounting();
+
+        if (BaW.State == WatchState.ReadyToEnd && PiW.State == WatchState.ReadyToEnd)
+        {
+            var r = PoUI.EnterStanding(PiW.GetStanding());
+            switch (r)
+            {
+                case ResponseState.FinishGame:
+                    State = GameStateEnum.Ended;
+                    BaW.State = WatchState.Finished;
+                    PiW.State = WatchState.Finished;
+                    FinishGame();
+                    break;
+                case ResponseState.NextRound:
+                case ResponseState.ResetAll:
+                    State = GameStateEnum.Playing;
+                    BaW.ResetToInit();
+                    PiW.ResetAllPins();
+                    break;
+                case ResponseState.ResetStanding:
+                    State = GameStateEnum.Playing;
+                    BaW.ResetToInit();
+                    PiW.ResetStanding();
+                    break;
+                default:
+                    Log.Error("catastrophic error unexpected");
+                    break;
+            }
+        }
+    }
+}
