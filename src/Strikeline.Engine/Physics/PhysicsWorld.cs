@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<(PairState Pair, ContactEvent Kind)> events = [];
     readonly List<IDynamicTreeProxy> queryHits = [];
     long stepNumber;
+    int substep;
     bool firstSubstep;
     bool disposed;
 
@@ -42,6 +43,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             SolverIterations = (6, 2),
         };
         jw.PreSubStep += _ => { if (firstSubstep) { firstSubstep = false; ApplyMaterials(initialStep: true); } };
+        // Contact points that slide apart are dropped when the step ends, so they are read after the last substep.
+        jw.PostSubStep += _ => { if (++substep == jw.SubstepCount) CollectContacts(); };
     }
 
     public Vector3 Gravity
@@ -215,6 +218,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             b.PreStepVelocity = b.IsDynamic ? b.Velocity : Vector3.Zero;
         }
         firstSubstep = true;
+        substep = 0;
         jw.Step(dt, multiThread: false);
         firstSubstep = false;
         foreach (var b in bodies)
@@ -301,7 +305,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         public Vector3 Impulse;
     }
 
-    void ReportContacts()
+    void CollectContacts()
     {
         var all = jw.RawData.Contacts;
         for (int i = 0; i < all.Length; i++)
@@ -343,7 +347,10 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             AddPoints(pair, ref cd.Contact2, usage, ContactData.MaskContact2, ref cd, flip);
             AddPoints(pair, ref cd.Contact3, usage, ContactData.MaskContact3, ref cd, flip);
         }
+    }
 
+    void ReportContacts()
+    {
         events.Clear();
         List<(long, long)>? gone = null;
         foreach (var (key, pair) in pairs)

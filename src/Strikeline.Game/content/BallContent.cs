@@ -41,7 +41,6 @@ public static class BallContent
         ball.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = 7.1f;
-            rb.ContinuousCollision = true;
             rb.Drag = 0;
             rb.AngularDrag = 0.02f;
         });

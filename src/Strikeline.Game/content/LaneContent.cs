@@ -33,14 +33,15 @@ public static class LaneContent
     static readonly Lazy<Mesh> gutterMesh = new(BuildGutterMesh);
 
     /// <summary>
-    /// The lane surface and pin deck: strips across the lane every metre or so, u across the lane
+    /// The lane surface and pin deck, u across the lane
     /// (0 at the left edge), v along it (0 at the foul line, 1 at the pit).
     /// </summary>
     public static Mesh LaneMesh => laneMesh.Value;
 
     static Mesh BuildLaneMesh()
     {
-        const int rows = 20;
+        // One quad from the foul line to the pit: a rolling ball meets no seam to bump over.
+        const int rows = 1;
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
         for (int i = 0; i <= rows; i++)
@@ -72,7 +73,7 @@ public static class LaneContent
 
     static Mesh BuildGutterMesh()
     {
-        const int across = 8, rows = 10;
+        const int across = 8, rows = 1;
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
         for (int r = 0; r <= rows; r++)

@@ -138,7 +138,6 @@ public static class PinContent
             rb.Mass = 1.55f;
             rb.CenterOfMass = new Vector3(0, 0.11f, 0);
             rb.AngularDrag = 0.05f;
-            rb.ContinuousCollision = true;
         });
         pin.AddComponent<AudioSource>(a => { a.SpatialBlend = 1; a.Volume = 1; });
         var clips = new List<AudioClip>();

@@ -89,11 +89,11 @@ public class PinWatch : Component
         p[0] = Vector3.Zero;
         var at = -forward * e - right * (S / 2);
         int i = 1;
-        for (int k = 0; k < 2; k++, i++) { p[i] = at; if (k < 1) at += right * S; }
+        for (int k = 0; k < 2; k++, i++) { p[i] = at; at += right * S; }
         at += -right * (S / 2) - forward * e;
-        for (int k = 0; k < 3; k++, i++) { p[i] = at; if (k < 2) at -= right * S; }
+        for (int k = 0; k < 3; k++, i++) { p[i] = at; at -= right * S; }
         at += right * (S / 2) - forward * e;
-        for (int k = 0; k < 4; k++, i++) { p[i] = at; if (k < 3) at += right * S; }
+        for (int k = 0; k < 4; k++, i++) { p[i] = at; at += right * S; }
         return p;
     }
 
