@@ -62,6 +62,7 @@ public sealed class PointsUI : Component
 
     public ResponseState EnterStanding(int standing)
     {
+        standing = CheckedStanding(standing);
         var r = ResponseState.GoNext;
         foreach (var frame in PointList)
         {
@@ -156,6 +157,23 @@ public sealed class PointsUI : Component
     {
         // The row is fitted to the sheet's width, which follows the screen.
         if (SheetWidth() != arrangedFor) ArrangeRow();
+    }
+
+    /// <summary>
+    /// A count the rack could not have (below 0, or more pins than stood before the throw) would put an
+    /// impossible throw into a frame and spoil every total after it; it is logged and kept in range.
+    /// </summary>
+    int CheckedStanding(int standing)
+    {
+        var open = PointList.Find(f => f.points.Count < (f is PointsThree ? 3 : 2));
+        if (open == null) return standing; // the game is over: nothing will take the count
+        int down = 0;
+        foreach (var p in open.points) down += p;
+        int up = open is PointsThree ? 10 - down % 10 : 10 - down;
+        if (standing >= 0 && standing <= up) return standing;
+        int kept = Math.Clamp(standing, 0, up);
+        Log.Warning($"Score sheet got {standing} pins standing with {up} up before the throw; counting {kept}.");
+        return kept;
     }
 
     PointPannel? PannelAt(int i) => i < Pannels.Length && Alive(Pannels[i]) ? Pannels[i] : null;

@@ -122,6 +122,22 @@ public class ScoreSheetTests
         Assert.Equal("24", s.TotalBox);
     }
 
+    [Theory]
+    [InlineData("", -2, 10, 0, "X,|,,")]     // fewer than none: all ten down
+    [InlineData("", 14, 10, 10, "0,|,,")]    // more than a rack: none down
+    [InlineData("3", 9, 7, 7, "3,0|,,")]     // more than the 7 left after 3 down
+    [InlineData("10 10", 11, 10, 10, "X,|X,0,")] // the last frame's fresh rack after a double
+    public void AnImpossibleStandingCountIsLoggedAndKeptInRange(string before, int standing, int up, int kept, string marks)
+    {
+        using var s = new Screen(2);
+        s.Play(before);
+        using var cap = Log.Capture();
+        s.Sheet.EnterStanding(standing);
+        Assert.True(cap.Has(LogLevel.Warning, $"Score sheet got {standing} pins standing with {up} up before the throw; counting {kept}."),
+            string.Join("; ", cap.Entries.Select(e => e.Message)));
+        Assert.Equal(marks, s.Marks());
+    }
+
     [Fact]
     public void ClearEverythingEmptiesTheSheetInPlace()
     {
@@ -177,6 +193,7 @@ public class ScoreSheetTests
     {
         var rng = new Random(7031);
         using var s = new Screen(10);
+        using var cap = Log.Capture();
         foreach (int frames in new[] { 1, 2, 3, 4, 5, 10 })
             for (int game = 0; game < 60; game++)
             {
@@ -203,5 +220,6 @@ public class ScoreSheetTests
                 Assert.Equal(Throws.ReferenceStrikes(rolls, frames), s.Sheet.GetStrikes());
                 s.Host.Step();
             }
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
 }
