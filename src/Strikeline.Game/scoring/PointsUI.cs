@@ -52,10 +52,8 @@ public sealed class PointsUI : Component
                 pannel?.Initialize(true, i + 1);
             }
         }
-        Points = PointsUIControl != null
-            ? World.Instantiate(PointsUIControl, Transform).GetComponent<TotalPoints>()
-            : null;
         if (PointsUIControl == null) Log.Error("Score sheet has no total box template.");
+        Points = PointsUIControl != null ? World.Instantiate(PointsUIControl, Transform).GetComponent<TotalPoints>() : null;
         ClearEverything();
         ArrangeRow();
     }

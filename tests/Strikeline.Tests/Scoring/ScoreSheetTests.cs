@@ -177,6 +177,21 @@ public class ScoreSheetTests
     }
 
     [Fact]
+    public void WithoutTemplatesTheSheetStillScoresAndSaysWhatIsMissing()
+    {
+        using var host = new HeadlessHost();
+        using var cap = Log.Capture();
+        var sheet = new SceneObject("Sheet").AddComponent<PointsUI>();
+        sheet.Initialize(2);
+        Assert.True(cap.Has(LogLevel.Error, "Score sheet has no panel template; the frames are kept without panels."));
+        Assert.True(cap.Has(LogLevel.Error, "Score sheet has no total box template."));
+        var answers = Throws.Play(Throws.Parse("10 3 4"), sheet.EnterStanding);
+        Assert.Equal(ResponseState.FinishGame, answers[^1]);
+        Assert.Equal(24, sheet.GetPoints());
+        host.Step();
+    }
+
+    [Fact]
     public void BuildingAgainWithoutARestartDoesNotKeepTheOldFrames()
     {
         using var s = new Screen(4);
