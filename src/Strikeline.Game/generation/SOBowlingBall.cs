@@ -1,0 +1,83 @@
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// A ball as the engine sees it: its record, the physics material made from it, the painted
+/// texture and the render material built from the template material.
+/// </summary>
+public class SOBowlingBall : AssetObject
+{
+    /// <summary>The ball record; set by whoever made the copy, before any operation below.</summary>
+    public BowlingBallData Data = new();
+    public PhysicsMaterial? BallPhysMat;
+    /// <summary>Authored template of the render material (content sets it).</summary>
+    internal Material? DummyMaterial;
+    public Texture? GeneratedTexture;
+    /// <summary>The render material came through <see cref="BALLMATERIAL"/> and belongs to this asset.</summary>
+    public bool WasGenerated;
+    /// <summary>The render material; authored in the template, replaced by <see cref="BuildMaterial"/>.</summary>
+    internal Material? _BALLMATERIAL;
+
+    public Material? BALLMATERIAL
+    {
+        get => _BALLMATERIAL;
+        set
+        {
+            _BALLMATERIAL = value;
+            WasGenerated = true;
+        }
+    }
+
+    /// <summary>Makes a new frictionless, bounceless material that wins every combine (the lane sets the friction).</summary>
+    public virtual void BuildPhysMat()
+    {
+        BallPhysMat = new PhysicsMaterial("Ball Material")
+        {
+            BounceCombine = PhysicsMaterialCombine.Maximum,
+            FrictionCombine = PhysicsMaterialCombine.Maximum,
+            DynamicFriction = 0,
+            StaticFriction = 0,
+            Bounciness = 0,
+        };
+    }
+
+    public PhysicsMaterial? GetPhysMaterial() => BallPhysMat;
+
+    /// <summary>Builds the render material from the template material and the painted texture.</summary>
+    public void BuildMaterial()
+    {
+        if (Data.Glit) Data.Coat = true;
+        var m = DummyMaterial?.Copy() ?? new Material("Ball") { Name = "Ball" };
+        _BALLMATERIAL = m;
+        m.SetTexture("_MainTex", GeneratedTexture);
+        m.SetFloat("_Metallic", Data.Glit ? 1f : 0f);
+        m.SetFloat("_Glossiness", 1f - Data.Rough);
+        if (Data.Glit) m.EnableKeyword("_NORMALMAP");
+        else m.DisableKeyword("_NORMALMAP");
+    }
+
+    /// <summary>The friction a ball of this grit has on the lane: it falls with the square of the grit.</summary>
+    public static float Friction(float grit)
+    {
+        float q = grit * grit;
+        double f = q * -3.1250000000000003e-9 + 0.06;
+        return (float)f;
+    }
+
+    public static float GritToFric(float grit) => Friction(grit);
+
+    public float GritToFric() => Friction(Data.Grit);
+
+    protected override void OnCopied()
+    {
+        // The record is the copy's own: the workshop and BuildMaterial change it.
+        Data = Data.Clone();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A material handed to this asset goes with it; materials hold no engine resources of their own.
+        if (_BALLMATERIAL != null && WasGenerated) _BALLMATERIAL = null;
+    }
+}
