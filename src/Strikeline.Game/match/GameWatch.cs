@@ -45,6 +45,9 @@ public sealed class GameWatch : Component
     /// <summary>Raised when the score sheet ends the game (the end-of-game reward hooks in here).</summary>
     public event Action? GameEnded;
 
+    /// <summary>Raised after each count reaches the sheet: the standing pins and the sheet's answer.</summary>
+    public event Action<int, ResponseState>? StandingEntered;
+
     protected override void OnCreate() => Inst = this;
 
     protected override void OnDestroy()
@@ -109,7 +112,9 @@ public sealed class GameWatch : Component
 
         if (BaW.State == WatchState.ReadyToEnd && PiW.State == WatchState.ReadyToEnd)
         {
-            var r = PoUI.EnterStanding(PiW.GetStanding());
+            int standing = PiW.GetStanding();
+            var r = PoUI.EnterStanding(standing);
+            StandingEntered?.Invoke(standing, r);
             switch (r)
             {
                 case ResponseState.FinishGame:

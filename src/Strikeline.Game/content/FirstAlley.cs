@@ -1,0 +1,121 @@
+using System.Numerics;
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
+/// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
+/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// </summary>
+public static class FirstAlley
+{
+    public const string SceneName = "Strikeline Lanes";
+
+    /// <summary>Layout height of the in-game interface (the throw pad itself works in screen pixels).</summary>
+    public const float UiReferenceHeight = ScoreSheetContent.ReferenceHeight;
+
+    /// <summary>What the scene is made of, for tests and tools.</summary>
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field);
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
+
+    /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
+    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
+    {
+        var field = MatchContent.Build(pinTemplate);
+
+        var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? MatchContent.BallTemplate);
+
+        // The camera stands behind the foul line at a bowler's eye height, looking down the lane.
+        var cameraObject = new SceneObject("Match Camera");
+        cameraObject.Transform.Position = new Vector3(0, 1.55f, -2.2f);
+        cameraObject.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0.12f, LaneContent.HeadPinDistance) - cameraObject.Transform.Position);
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = LookAtBall.RestFieldOfView;
+            c.NearClip = 0.05f;
+            c.FarClip = 80f;
+            c.ClearColor = new Color(0.035f, 0.04f, 0.07f);
+            c.Clear = CameraClear.SolidColor;
+        });
+        var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
+
+        AddLights();
+
+        var ui = BuildInterface(world, out var sheet, out var pad, out var controls);
+
+        var game = new SceneObject("Game").AddComponent<GameWatch>(g =>
+        {
+            g.PiW = field.Rack;
+            g.BaW = balls;
+            g.LaW = field.Lane;
+            g.PoUI = sheet;
+            g.Controls = controls;
+            g.Rounds = 5;
+        });
+        WireControls(controls, game);
+
+        if (startGame)
+        {
+            // Stand-in for the ball and lane screens: the starter ball on the first lane.
+            game.InstancedBall = BallContent.CreateBall(new BowlingBallData());
+            game.InstancedLane = LaneAssets.All[0].Copy();
+            game.Initialize();
+        }
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
+    }
+
+    static void AddLights()
+    {
+        var key = new SceneObject("Key Light");
+        key.Transform.Rotation = Rotations.Euler(50, 20, 0);
+        key.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 1.1f; l.CastShadows = true; });
+        // Lamps over the lane, warmer towards the pins, as an alley is lit.
+        for (int i = 0; i < 4; i++)
+        {
+            var lamp = new SceneObject($"Lane Lamp {i}");
+            lamp.Transform.Position = new Vector3(0, 2.6f, 2 + i * 5.2f);
+            lamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.93f - i * 0.03f, 0.82f - i * 0.05f); l.Intensity = 1.4f; l.Range = 7f; });
+        }
+        var deckLamp = new SceneObject("Pin Deck Lamp");
+        deckLamp.Transform.Position = new Vector3(0, 1.4f, LaneContent.HeadPinDistance - 1.2f);
+        deckLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.98f, 0.92f); l.Intensity = 2.2f; l.Range = 4f; });
+    }
+
+    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls)
+    {
+        // Scaled canvas for the sheet and the controls.
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<RectLayout>();
+        canvas.AddComponent<Canvas>(c => { c.ReferenceHeight = UiReferenceHeight; c.SortOrder = 0; });
+        sheet = ScoreSheetContent.CreateSheet(canvas.Transform);
+
+        controls = new SceneObject("Controls");
+        controls.Transform.SetParent(canvas.Transform, keepWorld: false);
+        controls.AddComponent<RectLayout>().Stretch();
+
+        // The throw pad works in screen pixels, so it lives on a canvas of its own.
+        var padCanvas = new SceneObject("Throw Pad Canvas");
+        padCanvas.AddComponent<RectLayout>();
+        padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+        pad = ThrowPadContent.Build(padCanvas.Transform);
+        return canvas;
+    }
+
+    static void WireControls(SceneObject controls, GameWatch game)
+    {
+        var restart = WidgetFactory.TextButton(controls.Transform, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
+        restart.OnClick.AddListener(game.RestartGame);
+
+        // Frame-count choice: 2 to 5 frames, applied by the next restart.
+        var label = WidgetFactory.Text(controls.Transform, "Frames Label", "Frames", new Vector2(1, 0), new Vector2(-24, 96), new Vector2(260, 34), new Vector2(1, 0), 24);
+        for (int option = 0; option < 4; option++)
+        {
+            int index = option;
+            var b = WidgetFactory.TextButton(controls.Transform, $"Frames {index + 2}", $"{index + 2}", new Vector2(1, 0), new Vector2(-24 - (3 - index) * 66, 134), new Vector2(58, 50), new Vector2(1, 0));
+            b.OnClick.AddListener(() => game.SetRounds((index + 2).ToString(), index));
+        }
+        _ = label;
+    }
+}
