@@ -33,11 +33,12 @@ public static class LaneAssets
 
     static readonly (OilPattern Pattern, int Seed, int Cost)[] catalogue =
     [
-        (House, 1, 0),
-        (Short, 2, 400),
-        (Long, 3, 900),
-        (SportFlat, 4, 1500),
-        (Dry, 5, 2500),
+        // The house shot is lane 0: the one every new player owns.
+        (House, 0, 0),
+        (Short, 1, 400),
+        (Long, 2, 900),
+        (SportFlat, 3, 1500),
+        (Dry, 4, 2500),
     ];
 
     static readonly Lazy<SOBowlingLaneBase[]> all = new(() => catalogue.Select(c => Create(c.Pattern, c.Seed, c.Cost)).ToArray());
