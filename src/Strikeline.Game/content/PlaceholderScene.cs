@@ -65,6 +65,7 @@ public static class PlaceholderScene
         BuildRoom(parts);
         BuildBall();
         BuildLights();
+        BuildTitle();
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = CameraPosition;
@@ -224,6 +225,32 @@ public static class PlaceholderScene
         var approach = new SceneObject("Approach light");
         approach.Transform.Position = new Vector3(0.4f, 1.6f, -1.2f);
         approach.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.95f, 0.88f); l.Intensity = 1.2f; l.Range = 4f; });
+    }
+
+    /// <summary>Where the title panel sits, in layout units from the top-left corner of a 720-high canvas.</summary>
+    public static readonly Vector2 TitleOffset = new(24, -24);
+    public static readonly Vector2 TitleSize = new(300, 86);
+    public const float CanvasHeight = 720f;
+
+    static void BuildTitle()
+    {
+        var canvas = new SceneObject("Title canvas");
+        canvas.AddComponent<Canvas>(c => c.ReferenceHeight = CanvasHeight);
+
+        var panel = new SceneObject("Title panel");
+        panel.Transform.SetParent(canvas.Transform, keepWorld: false);
+        panel.AddComponent<RectLayout>().Place(new Vector2(0, 1), TitleOffset, TitleSize);
+        panel.AddComponent<Image>(i => { i.Color = new Color(0.02f, 0.03f, 0.06f, 0.55f); i.RaycastTarget = false; });
+
+        var title = new SceneObject("Title");
+        title.Transform.SetParent(panel.Transform, keepWorld: false);
+        title.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(TitleSize.X - 24, 44));
+        title.AddComponent<Label>(l => { l.Text = "STRIKELINE"; l.Bold = true; l.FontSize = 36; l.Color = Color.White; l.Outline = true; });
+
+        var line = new SceneObject("Subtitle");
+        line.Transform.SetParent(panel.Transform, keepWorld: false);
+        line.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(TitleSize.X - 24, 26));
+        line.AddComponent<Label>(l => { l.Text = "Practice lane"; l.FontSize = 20; l.Color = new Color(0.98f, 0.68f, 0.25f); });
     }
 
     static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
