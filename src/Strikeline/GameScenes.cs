@@ -12,5 +12,6 @@ public static class GameScenes
     public static void Register(SceneRegistry scenes)
     {
         PlaceholderScene.Register(scenes);
+        RenderCheckScene.Register(scenes);
     }
 }

@@ -56,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int viewWidth, viewHeight;
     int viewStamp;
     ShaderProgram? current;
+    BlendMode currentBlend = BlendMode.Alpha;
     readonly Dictionary<ShaderProgram, int> programStamps = [];
 
     public SceneRenderer(World world, ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
@@ -109,6 +110,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in opaque) DrawItemNow(item);
 
         Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        currentBlend = BlendMode.Alpha;
+        current = null;
         Rlgl.DisableDepthMask();
         foreach (var item in transparent) DrawItemNow(item);
 
@@ -231,10 +235,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawItemNow(in DrawItem item)
     {
         var m = item.Material;
+        if (m.Transparent || m.Additive)
+        {
+            var blend = m.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (blend != currentBlend)
+            {
+                // The GL layer flushes its 2D batch on a blend change, which unbinds the program: bind again after.
+                Rlgl.SetBlendMode(blend);
+                currentBlend = blend;
+                current = null;
+            }
+        }
         Use(item.Program);
         BindMaterial(item.Program, m);
-        if (m.Transparent || m.Additive)
-            Rlgl.SetBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
         switch (item.Kind)
         {

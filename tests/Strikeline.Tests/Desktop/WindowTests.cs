@@ -64,6 +64,59 @@ public sealed class WindowTests
         Assert.True(letters > 50 * scale, $"the title has only {letters} bright pixels");
     }
 
+    /// <summary>Render targets come out upright, particles and trails draw, widgets and button labels show.</summary>
+    [WindowFact]
+    public void RenderCheckShowsPortraitParticlesTrailAndWidgets()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("check.png");
+        var run = GameProcess.RunWindowed(dir.Path, ["--scene", RenderCheckScene.Name, "--screenshot", shot, "--frames", "60", "--size", "1280x720"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("[error]", run.Output + run.Errors);
+        Assert.DoesNotContain("[warning]", run.Output + run.Errors);
+        var png = PngImage.Load(shot);
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-render-check.png"), overwrite: true);
+
+        // Portrait (canvas 720 high = screen): top-right corner, red marker in its upper part, the blue ball in the middle.
+        var size = RenderCheckScene.PortraitSize;
+        float left = 1280 + RenderCheckScene.PortraitOffset.X - size.X, top = -RenderCheckScene.PortraitOffset.Y;
+        var marker = Mean(png, new Vector2(left + size.X / 2, top + size.Y * 0.1f), 4);
+        Assert.True(marker.R > 180 && marker.G < 80, $"the portrait's red marker is not at its top (flipped render target?): {marker}");
+        var portraitBall = Mean(png, new Vector2(left + size.X / 2, top + size.Y * 0.55f), 10);
+        Assert.True(portraitBall.B > portraitBall.R + 40, $"no ball in the portrait: {portraitBall}");
+
+        // Additive sparks over the grey backdrop: bright warm spots around the emitter, left of centre.
+        int sparks = 0;
+        for (int y = 200; y < 420; y++)
+            for (int x = 300; x < 540; x++)
+            {
+                var c = png[x, y];
+                if (c.R > 230 && c.G > 200) sparks++;
+            }
+        Assert.True(sparks > 200, $"only {sparks} spark pixels");
+
+        // The trail: light blue strokes above the floor.
+        int trail = 0;
+        for (int y = 150; y < 330; y++)
+            for (int x = 0; x < 1280; x++)
+            {
+                var c = png[x, y];
+                if (c.B > 200 && c.B > c.R + 60) trail++;
+            }
+        Assert.True(trail > 30, $"only {trail} trail pixels");
+
+        // The button: blue, with white label letters in it.
+        var b = RenderCheckScene.ButtonSize;
+        float bx = 640 - b.X / 2, by = 720 - RenderCheckScene.ButtonOffset.Y - b.Y;
+        var blue = Mean(png, new Vector2(bx + 6, by + 6), 3);
+        Assert.True(blue.B > 180 && blue.R < 80, $"no button face: {blue}");
+        int letters = 0;
+        for (int y = (int)by; y < by + b.Y; y++)
+            for (int x = (int)bx; x < bx + b.X; x++)
+                if (IsBright(png[x, y])) letters++;
+        Assert.True(letters > 200, $"the button label has only {letters} white pixels");
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndExitsNonZero()
     {
