@@ -57,6 +57,8 @@ public sealed class DesktopHost
         }
 
         using var world = new World(OpenPreferences());
+        // Desktop defaults; the settings screen changes them from the player's choices.
+        world.Quality.PlanarReflections = true;
         world.ScreenWidth = window.Width;
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);

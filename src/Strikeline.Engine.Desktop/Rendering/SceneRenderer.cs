@@ -45,7 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     GpuVertex[] scratch = new GpuVertex[1024];
     readonly Vector4[] lightVectors = new Vector4[MaxLights];
     readonly Vector4[] lightColors = new Vector4[MaxLights];
-    readonly uint[] boundTextures = new uint[8];
+    // Material textures take the units below the reflection's.
+    readonly uint[] boundTextures = new uint[ReflectionSlot];
 
     // Per-view state.
     Matrix4x4 viewProj;
@@ -56,6 +57,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int viewWidth, viewHeight;
     int viewStamp;
     ShaderProgram? current;
+    RenderTexture2D reflection;
+    (int W, int H) reflectionSize;
+    bool reflectionReady, mirrored;
+    float clipHeight;
+    const int ReflectionSlot = 7;
     BlendMode currentBlend = BlendMode.Alpha;
     readonly Dictionary<ShaderProgram, int> programStamps = [];
 
@@ -100,10 +106,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cameraUp = ct.Up;
         GatherLighting();
 
+        Collect(camera);
+        reflectionReady = false;
+        if (world.Quality.PlanarReflections && FindMirror(out float mirrorY)) DrawReflection(camera, view, proj, width, height, mirrorY);
+
         Rlgl.Viewport(0, 0, width, height);
         Clear(camera);
 
-        Collect(camera);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -117,6 +126,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in transparent) DrawItemNow(item);
 
         RestoreState();
+    }
+
+    /// <summary>The height of the first reflective floor (a "Lane" surface) in view, if any.</summary>
+    bool FindMirror(out float y)
+    {
+        foreach (var item in opaque)
+            if (item.Kind == ItemKind.Mesh && item.Program.ReflectionTex >= 0)
+            {
+                y = item.Source.Transform.Position.Y;
+                return true;
+            }
+        y = 0;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the opaque scene mirrored in the plane y = <paramref name="planeY"/> into a half-size target
+    /// that reflective floors then sample in screen space. Mirroring flips the winding, so the other
+    /// faces are culled; everything below the plane is clipped away.
+    /// </summary>
+    void DrawReflection(Camera camera, Matrix4x4 view, Matrix4x4 proj, int width, int height, float planeY)
+    {
+        int rw = Math.Max(1, width / 2), rh = Math.Max(1, height / 2);
+        if (reflection.Id == 0 || reflectionSize != (rw, rh))
+        {
+            if (reflection.Id != 0) Raylib.UnloadRenderTexture(reflection);
+            reflection = Raylib.LoadRenderTexture(rw, rh);
+            reflectionSize = (rw, rh);
+            Rlgl.TextureParameters(reflection.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(reflection.Texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            Rlgl.TextureParameters(reflection.Texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(reflection.Texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        }
+        uint previous = Rlgl.GetActiveFramebuffer();
+        var mainViewProj = viewProj;
+        var mainCameraPos = cameraPos;
+        var mirror = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, 2 * planeY, 0);
+        viewProj = mirror * view * proj;
+        cameraPos = Vector3.Transform(cameraPos, mirror);
+        mirrored = true;
+        clipHeight = planeY;
+        viewStamp++;
+        current = null;
+
+        Rlgl.EnableFramebuffer(reflection.Id);
+        Rlgl.Viewport(0, 0, rw, rh);
+        Clear(camera);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (var item in opaque)
+            if (item.Program.ReflectionTex < 0) DrawItemNow(item);
+
+        mirrored = false;
+        viewProj = mainViewProj;
+        cameraPos = mainCameraPos;
+        viewStamp++;
+        current = null;
+        if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
+        reflectionReady = true;
     }
 
     /// <summary>GL projection for the engine's left-handed view space (z forward), depth −1..1.</summary>
@@ -248,6 +317,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Use(item.Program);
         BindMaterial(item.Program, m);
+        if (item.Program.ReflectionTex >= 0 && !mirrored)
+        {
+            SetInt(item.Program.HasReflection, reflectionReady ? 1 : 0);
+            if (reflectionReady)
+            {
+                Rlgl.ActiveTextureSlot(ReflectionSlot);
+                Rlgl.EnableTexture(reflection.Texture.Id);
+                SetInt(item.Program.ReflectionTex, ReflectionSlot);
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
 
         switch (item.Kind)
         {
@@ -284,7 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullGlFront);
+            Rlgl.SetCullFace(mirrored ? CullGlBack : CullGlFront);
         }
         SetInt(p.FlipBackFaces, doubleSided ? 1 : 0);
     }
@@ -314,6 +394,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(p.Time, world.Clock.GameTime);
         if (p.ScreenSize >= 0) SetVec2(p.ScreenSize, new Vector2(viewWidth, viewHeight));
         SetInt(p.HasReflection, 0);
+        SetInt(p.ClipBelow, mirrored ? 1 : 0);
+        SetFloat(p.ClipHeight, clipHeight);
     }
 
     /// <summary>Sets every material property the shader declares, from the material or the declared default.</summary>
@@ -459,7 +541,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableShader();
         current = null;
-        for (int i = boundTextures.Length - 1; i >= 0; i--)
+        for (int i = ReflectionSlot; i >= 0; i--)
         {
             Rlgl.ActiveTextureSlot(i);
             Rlgl.DisableTexture();
@@ -489,5 +571,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static Vector3 Linear(Color c) => new(MathF.Pow(MathF.Max(c.R, 0), 2.2f), MathF.Pow(MathF.Max(c.G, 0), 2.2f), MathF.Pow(MathF.Max(c.B, 0), 2.2f));
     static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        stream.Dispose();
+        if (reflection.Id != 0) Raylib.UnloadRenderTexture(reflection);
+        reflection = default;
+    }
 }

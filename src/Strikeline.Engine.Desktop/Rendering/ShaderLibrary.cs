@@ -211,7 +211,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     // Locations the renderer fills for every draw (-1 when the shader does not use them).
     internal int Model, NormalMatrix, ViewProj, InverseViewProj, CameraPos, LightCount, LightVector, LightColor;
     internal int AmbientSky, AmbientGround, SkyTop, SkyHorizon, SkyBottom, Fog, FlipBackFaces, Time;
-    internal int ReflectionTex, HasReflection, ScreenSize;
+    internal int ReflectionTex, HasReflection, ScreenSize, ClipBelow, ClipHeight;
 
     internal static ShaderProgram? Compile(string name, string vertex, string fragment)
     {
@@ -238,6 +238,7 @@ public sealed unsafe class ShaderProgram : IDisposable
         SkyTop = Loc("uSkyTop"); SkyHorizon = Loc("uSkyHorizon"); SkyBottom = Loc("uSkyBottom");
         Fog = Loc("uFog"); FlipBackFaces = Loc("uFlipBackFaces"); Time = Loc("uTime");
         ReflectionTex = Loc("uReflectionTex"); HasReflection = Loc("uHasReflection"); ScreenSize = Loc("uScreenSize");
+        ClipBelow = Loc("uClipBelow"); ClipHeight = Loc("uClipHeight");
 
         var texDefaults = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (Match m in TextureDefault.Matches(text)) texDefaults[m.Groups[1].Value] = m.Groups[2].Value;

@@ -19,6 +19,15 @@ uniform vec4 uFog;
 // 1 when the surface is seen from its back (double-sided materials).
 uniform int uFlipBackFaces;
 uniform float uTime;
+// Set while drawing the mirrored view for a reflective floor: what lies below it must not show.
+uniform int uClipBelow;
+uniform float uClipHeight;
+
+// Surface shaders call this first; it drops fragments under the mirror plane in reflection passes.
+void ClipReflection(vec3 worldPos)
+{
+    if (uClipBelow == 1 && worldPos.y < uClipHeight) discard;
+}
 
 vec3 ToLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 vec3 ToGamma(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
