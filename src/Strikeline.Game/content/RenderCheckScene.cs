@@ -6,7 +6,8 @@ namespace Strikeline.Game;
 /// <summary>
 /// A developer scene that shows every kind of thing the renderer draws, so one screenshot proves them:
 /// lit, unlit and lane surfaces; a camera rendering on demand into a render target shown by a raw image
-/// (a red marker above a ball, so a flipped picture shows); additive particles; a trail; images, a nine-sliced
+/// (a red marker above a ball, so a flipped picture shows); a texture uploaded as BC1 blocks; additive particles;
+/// a trail; images, a nine-sliced
 /// panel and a button with its label. Start it with --scene "Render check".
 /// </summary>
 public static class RenderCheckScene
@@ -40,7 +41,7 @@ public static class RenderCheckScene
         var lit = new Material("Lit") { Color = new Color(0.85f, 0.2f, 0.15f) };
         lit.SetFloat("_Glossiness", 0.8f);
         Solid("Lit sphere", MeshBuilder.Sphere(0.5f), lit, new Vector3(0.6f, 0.5f, 4), 0);
-        Solid("Unlit box", MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f)), new Material("Unlit") { Color = new Color(0.2f, 0.8f, 0.3f) }, new Vector3(-0.6f, 0.3f, 5), 0);
+        Solid("Unlit box", MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f)), new Material("Unlit") { MainTex = CompressedChecker() }, new Vector3(-0.6f, 0.3f, 5), 0);
 
         var sparks = new SceneObject("Sparks");
         sparks.Transform.Position = SparksAt;
@@ -125,6 +126,25 @@ public static class RenderCheckScene
         m.MainTex = PlaceholderTextures.Marble(new Color(0.16f, 0.05f, 0.42f), new Color(0.1f, 0.55f, 0.85f), seed: 3);
         m.SetFloat("_Glossiness", 0.9f);
         return m;
+    }
+
+    /// <summary>
+    /// A 16x16 yellow and magenta checker given only as BC1 blocks (one colour per 4x4 block); its pixels
+    /// stay black, so a renderer that ignored the compressed data would show a black box.
+    /// </summary>
+    static Texture2D CompressedChecker()
+    {
+        var t = new Texture2D(16, 16, mipmaps: false) { Name = "BC1 checker", Filter = TextureFilter.Point };
+        var blocks = new byte[16 * 8];
+        for (int b = 0; b < 16; b++)
+        {
+            // 5:6:5 colours, both end points the same, every index 0.
+            ushort c = ((b % 4) + (b / 4)) % 2 == 0 ? (ushort)0xFFE0 : (ushort)0xF81F;
+            blocks[b * 8] = (byte)c; blocks[b * 8 + 1] = (byte)(c >> 8);
+            blocks[b * 8 + 2] = (byte)c; blocks[b * 8 + 3] = (byte)(c >> 8);
+        }
+        t.SetCompressed(blocks);
+        return t;
     }
 
     /// <summary>A small white panel with a darker 6-pixel rim, for nine-slicing.</summary>

@@ -105,6 +105,17 @@ public sealed class WindowTests
             }
         Assert.True(trail > 30, $"only {trail} trail pixels");
 
+        // The box textured from BC1 blocks only: yellow and magenta squares, not the black of its empty pixels.
+        int yellow = 0, magenta = 0;
+        for (int y = 300; y < 420; y++)
+            for (int x = 480; x < 640; x++)
+            {
+                var c = png[x, y];
+                if (c.R > 200 && c.G > 200 && c.B < 60) yellow++;
+                if (c.R > 200 && c.G < 60 && c.B > 200) magenta++;
+            }
+        Assert.True(yellow > 300 && magenta > 300, $"the BC1 box shows {yellow} yellow and {magenta} magenta pixels");
+
         // The button: blue, with white label letters in it.
         var b = RenderCheckScene.ButtonSize;
         float bx = 640 - b.X / 2, by = 720 - RenderCheckScene.ButtonOffset.Y - b.Y;
