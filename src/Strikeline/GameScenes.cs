@@ -6,11 +6,12 @@ namespace Strikeline;
 /// <summary>Every scene the game can load, registered by name, and the one it starts in.</summary>
 public static class GameScenes
 {
-    /// <summary>The first scene (the placeholder until the menu scene exists).</summary>
-    public static string First => PlaceholderScene.Name;
+    /// <summary>The first scene: straight into the first alley until the alley screen exists.</summary>
+    public static string First => FirstAlley.SceneName;
 
     public static void Register(SceneRegistry scenes)
     {
+        FirstAlley.Register(scenes);
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
     }
