@@ -136,8 +136,8 @@ public sealed unsafe class DesktopWindow : IDisposable
                     break;
                 case TraceLogLevel.Info:
                     // Keep the driver summary; the rest is chatter about every texture and buffer.
-                    if (message.Contains("GL: Vendor", StringComparison.Ordinal) || message.Contains("GL: Renderer", StringComparison.Ordinal)
-                        || message.Contains("GL: Version", StringComparison.Ordinal) || message.Contains("GL: GLSL", StringComparison.Ordinal)
+                    if (message.Contains("> Vendor", StringComparison.Ordinal) || message.Contains("> Renderer", StringComparison.Ordinal)
+                        || message.Contains("> Version", StringComparison.Ordinal) || message.Contains("> GLSL", StringComparison.Ordinal)
                         || message.Contains("DISPLAY: Device", StringComparison.Ordinal))
                         Log.Info("GL layer: " + message.Trim());
                     break;
