@@ -14,5 +14,6 @@ public static class GameScenes
         FirstAlley.Register(scenes);
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
+        ScoreSheetContent.RegisterScenes(scenes);
     }
 }

@@ -105,10 +105,10 @@ public class FrameModelTests
     [InlineData("last 10", "", "10")]
     public void NextTwoTakesTheBallsThatFollow(string me, string after, string expected)
     {
-        static Points Frame(string spec)
+        static Points Frame(string throws)
         {
-            Points f = spec.StartsWith("last") ? new PointsThree() : new PointsTwo();
-            foreach (var k in Throws.Parse(spec.Replace("last", ""))) f.Push(k);
+            Points f = throws.StartsWith("last") ? new PointsThree() : new PointsTwo();
+            foreach (var k in Throws.Parse(throws.Replace("last", ""))) f.Push(k);
             return f;
         }
         var next = Frame(after);
