@@ -19,6 +19,7 @@ public sealed record HostOptions
 
     public const string Usage = """
         Usage: strikeline [options]
+               strikeline lab --help     study a throw headless (the throw lab)
 
           --size WxH          window size in pixels (default 1280x720)
           --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
