@@ -20,7 +20,12 @@ sealed class UiScene : IDisposable
     public static Vector2 CentreOf(SceneObject o) => o.GetComponent<RectLayout>()!.ScreenRect.Center;
     public static Vector2 CentreOf(Component c) => CentreOf(c.SceneObject);
 
-    public void Click(Component c) => Host.Click(CentreOf(c));
+    /// <summary>Clicks the middle of a widget where it is laid out now (a widget shown this frame is placed first).</summary>
+    public void Click(Component c)
+    {
+        World.Events.Layout(World);
+        Host.Click(CentreOf(c));
+    }
 
     /// <summary>Holds a key down for <paramref name="frames"/> frames, then lets go (one more frame).</summary>
     public void Hold(Key key, int frames, float dt = HeadlessHost.DefaultFrame)
