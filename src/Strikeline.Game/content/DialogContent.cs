@@ -25,8 +25,6 @@ public static class DialogContent
 
         var box = UiKit.Child(stuff, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(820, 300));
         UiKit.Panel(box, UiKit.PanelColor);
-        var accent = UiKit.Child(box, "Accent", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 5));
-        accent.AddComponent<Image>(i => { i.Color = UiKit.PanelEdge; i.RaycastTarget = false; });
 
         var messageObject = UiKit.Child(box, "Message", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 180));
         var message = messageObject.AddComponent<Label>(l =>

@@ -69,14 +69,13 @@ public static class GameMenuContent
     public static SelectionPanel AddRoundsSelector(SceneObject parent, Vector2 anchor, Vector2 offset, Action<string, int>? onChanged,
         int frames = 5, int maxFrames = 5)
     {
-        var o = UiKit.Child(parent, "Frames Selector", anchor, offset, new Vector2(230, 62));
+        var o = UiKit.Child(parent, "Frames Selector", anchor, offset, new Vector2(210, 72));
         UiKit.Panel(o, UiKit.PanelColor);
 
-        var caption = ObjectTemplate.CreateChild(o, "Caption");
-        caption.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(230, 28), pivot: new Vector2(0.5f, 0));
-        var captionLabel = caption.AddComponent<Label>(l => { l.Text = "Frames"; l.FontSize = 21; l.Bold = true; l.Color = UiKit.LightText; l.Outline = true; });
-
-        var valueObject = UiKit.Child(o, "Value", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 56));
+        // Caption along the top, the number under it, an arrow either side.
+        var caption = UiKit.Child(o, "Caption", new Vector2(0.5f, 1), new Vector2(0, -5), new Vector2(110, 20));
+        var captionLabel = caption.AddComponent<Label>(l => { l.Text = "FRAMES"; l.FontSize = 15; l.Bold = true; l.Color = UiKit.PanelEdge; });
+        var valueObject = UiKit.Child(o, "Value", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(110, 44));
         var value = valueObject.AddComponent<Label>(l => { l.FontSize = 32; l.Bold = true; l.Color = UiKit.LightText; });
 
         var left = Arrow(o, "Left", UiKit.ArrowLeft, new Vector2(0, 0.5f), new Vector2(6, 0));

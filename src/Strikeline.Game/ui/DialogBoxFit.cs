@@ -13,7 +13,9 @@ public sealed class DialogBoxFit : Component
     public RectLayout? Box;
     public Label? Message;
     public RectLayout[] Rows = [];
+    /// <summary>Widest the text runs; a short message gets a narrower box, down to <see cref="MinTextWidth"/>.</summary>
     public float TextWidth = 760;
+    public float MinTextWidth = 480;
     public float Padding = 30;
     public float RowHeight = 60;
     public float Gap = 22;
@@ -32,14 +34,16 @@ public sealed class DialogBoxFit : Component
     {
         if (Box is null || Message is null) return;
         fitted = Message.Text;
-        var lines = TextLayout.LayAt(Message.Text, Message.FontSize, Message.Bold, TextWidth, Message.LineSpacing);
+        var unwrapped = TextLayout.LayAt(Message.Text, Message.FontSize, Message.Bold, float.PositiveInfinity, Message.LineSpacing);
+        float width = Math.Clamp(unwrapped.Lines.Max(l => l.Width) + 1, MinTextWidth, TextWidth);
+        var lines = TextLayout.LayAt(Message.Text, Message.FontSize, Message.Bold, width, Message.LineSpacing);
         float chrome = 2 * Padding + Gap + RowHeight;
         float height = Math.Clamp(lines.Height + chrome, MinHeight, MaxHeight);
-        Box.SizeDelta = new Vector2(TextWidth + 2 * Padding, height);
+        Box.SizeDelta = new Vector2(width + 2 * Padding, height);
 
         // Everything is placed from the box's centre, so nothing waits for the next layout pass.
         var text = Message.Rect;
-        text.SizeDelta = new Vector2(TextWidth, height - chrome);
+        text.SizeDelta = new Vector2(width, height - chrome);
         text.AnchoredPosition = new Vector2(0, (Gap + RowHeight) / 2);
         // Too long even for the tallest box: the label shrinks its type until it fits.
         Message.BestFit = lines.Height > height - chrome;
