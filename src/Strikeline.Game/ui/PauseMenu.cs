@@ -5,7 +5,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// The in-game pause menu: the pause button (or Escape) freezes the game and shows the menu; continue
 /// (or Escape again) resumes, restart starts over, quit leaves. Whatever leaves the menu resumes time
-/// first, so the next scene never starts frozen.
+/// first, so the next scene never starts frozen. While a message box shows, the menu stays shut.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -29,7 +29,8 @@ public sealed class PauseMenu : Component
 
     public void Open()
     {
-        if (paused) return;
+        // A message on screen waits for its answer first (and keeps the keyboard focus).
+        if (paused || DialogScript.Inst is { IsOpen: true }) return;
         paused = true;
         Menu?.Pause();
         Panel?.SetActive(true);

@@ -51,6 +51,24 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void AnOpenMessageKeepsTheMenuShutUntilItIsAnswered()
+    {
+        using var s = new UiScene();
+        var dialog = DialogContent.AddDialog(s.World);
+        var menu = GameMenuContent.AddPauseMenu(s.World);
+        dialog.CreateDialog(null, DialogTextType.WinInfo);
+        s.Host.Step();
+        s.Host.PressKey(Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, s.World.Clock.TimeScale);
+        Assert.Equal("OK", s.World.Events.Selected!.Name);
+        s.Host.PressKey(Key.Enter);
+        Assert.False(dialog.IsOpen);
+        s.Host.PressKey(Key.Escape);
+        Assert.True(menu.IsOpen);
+    }
+
+    [Fact]
     public void TheKeyboardMovesThroughTheMenuAndEnterPresses()
     {
         using var s = new UiScene();
