@@ -13,6 +13,7 @@ public static class GameScenes
     {
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
+        ScoreSheetContent.RegisterScenes(scenes);
         InterfacePreview.Register(scenes, PlaceholderScene.Name);
     }
 }
