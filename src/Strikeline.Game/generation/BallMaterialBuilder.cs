@@ -37,6 +37,10 @@ public static class BallMaterialBuilder
         return m;
     }
 
+    /// <summary>Shown for a ball whose copy has no render material yet (its texture is still being painted).</summary>
+    public static Material Unpainted => unpainted ??= CreateTemplate();
+    static Material? unpainted;
+
     /// <summary>The authored template: the "Ball" shader, a neutral look until a texture arrives, and the flake map.</summary>
     public static Material CreateTemplate()
     {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// The small scenes that portraits and the live preview are rendered in: a ball model with its clear-coat
+/// shell on a turning mount, a hand-rendered camera and three lights (key, fill and a rim light behind).
+/// Each stage stands far below the alley on a render layer of its own, so no other camera sees it.
+/// </summary>
+public static class BallStage
+{
+    /// <summary>Render layer of the stages; their cameras draw only this layer.</summary>
+    public const int Layer = 30;
+    public const int PortraitSize = 128;
+    /// <summary>Radius of a real ball (21.8 cm across), in metres.</summary>
+    public const float BallRadius = 0.109f;
+    /// <summary>The shell sits just outside the ball.</summary>
+    public const float CoatRadius = BallRadius * 1.012f;
+
+    static Mesh? ballMesh, coatMesh;
+    static Material? coatMaterial;
+
+    /// <summary>A portrait stage with its <see cref="ViewBall"/>, made in the running world.</summary>
+    public static ViewBall CreateViewBall(Vector3 at = default)
+    {
+        var stage = Build("Ball portraits", at == default ? new Vector3(0, -500, 0) : at, out var cam, out var mount, out var ball, out var coat);
+        // A three-quarter view: the pattern and the highlight both show.
+        mount.LocalEulerAngles = new Vector3(-70, 0, 25);
+        return stage.AddComponent<ViewBall>(v =>
+        {
+            v.Cam = cam;
+            v.DummyTexture = new RenderTexture(PortraitSize, PortraitSize) { Name = "Portrait template", DepthBits = 16, AntiAliasing = 4 };
+            v.BaseRend = ball;
+            v.ClearCoat = coat;
+        });
+    }
+
+    /// <summary>A preview stage with its <see cref="Rendering"/>, showing into <paramref name="target"/>.</summary>
+    public static Rendering CreatePreview(RawImage? target, Texture? placeholder, Vector3 at = default)
+    {
+        var stage = Build("Ball preview", at == default ? new Vector3(0, -520, 0) : at, out var cam, out var mount, out var ball, out var coat);
+        // The mount's z axis leans toward the camera; the preview turns the ball about it.
+        mount.LocalEulerAngles = new Vector3(-70, 0, 0);
+        return stage.AddComponent<Rendering>(r =>
+        {
+            r.Cam = cam;
+            r.TargetImage = target;
+            r.SelectBallTexture = placeholder;
+            r.BaseRend = ball;
+            r.ClearCoat = coat;
+            r.Rotated = mount;
+        });
+    }
+
+    static SceneObject Build(string name, Vector3 at, out Camera cam, out Transform mount, out MeshRenderer ball, out MeshRenderer coat)
+    {
+        ballMesh ??= MeshBuilder.Sphere(BallRadius, 64, 32, "Ball");
+        coatMesh ??= MeshBuilder.Sphere(CoatRadius, 64, 32, "Clear coat");
+        coatMaterial ??= BallMaterialBuilder.CreateCoatShell();
+
+        var root = new SceneObject(name) { Layer = Layer };
+        root.Transform.Position = at;
+
+        var camObj = Child(root, "Camera", new Vector3(0, 0, -0.47f));
+        cam = camObj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 30f;
+            c.NearClip = 0.05f;
+            c.FarClip = 5f;
+            c.Clear = CameraClear.SolidColor;
+            c.ClearColor = new Color(0, 0, 0, 0);
+            c.CullingMask = 1 << Layer;
+        });
+
+        var mountObj = Child(root, "Mount", Vector3.Zero);
+        mount = mountObj.Transform;
+        // The ball's poles lie on the mount's z axis, the axis the preview turns about.
+        var ballObj = Child(mountObj, "Ball", Vector3.Zero);
+        ballObj.Transform.LocalRotation = Rotations.Euler(90, 0, 0);
+        ball = ballObj.AddComponent<MeshRenderer>(r => { r.Mesh = ballMesh; r.Material = BallMaterialBuilder.Unpainted; });
+        var coatObj = Child(ballObj, "Clear coat", Vector3.Zero);
+        coat = coatObj.AddComponent<MeshRenderer>(r => { r.Mesh = coatMesh; r.Material = coatMaterial; r.CastShadows = false; });
+        coatObj.SetActive(false);
+
+        AddLight(root, "Key light", new Vector3(-0.45f, 0.5f, -0.55f), new Color(1f, 0.97f, 0.92f), 1.5f);
+        AddLight(root, "Fill light", new Vector3(0.6f, -0.1f, -0.4f), new Color(0.75f, 0.82f, 1f), 0.55f);
+        AddLight(root, "Rim light", new Vector3(0.2f, 0.45f, 0.6f), new Color(0.9f, 0.95f, 1f), 1.0f);
+        return root;
+    }
+
+    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name) { Layer = Layer };
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    static void AddLight(SceneObject root, string name, Vector3 localPosition, Color color, float intensity)
+    {
+        var o = Child(root, name, localPosition);
+        o.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Point;
+            l.Color = color;
+            l.Intensity = intensity;
+            l.Range = 3f;
+        });
+    }
+}
