@@ -59,7 +59,8 @@ public static class BallMaterialBuilder
         var m = new Material(ShaderName) { Name = "Clear coat", Transparent = true, RenderQueue = 1 };
         m.EnableKeyword(CoatShellKeyword);
         m.SetFloat(Glossiness, 0.97f);
-        m.Color = new Color(1f, 1f, 1f, 0.1f);
+        m.Additive = true;
+        m.DoubleSided = false;
         return m;
     }
 }
