@@ -10,6 +10,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec3 fragObject;
 
 uniform sampler2D texture0;   // _MainTex: the painted pattern (sRGB)
 uniform sampler2D texture2;   // _BumpMap: glitter flake normals (tangent space)
@@ -33,7 +34,7 @@ vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
 
 // The studio: a dim room, a warm floor, a cool ceiling with a large soft box above and in front,
 // and a strip light behind. Rough surfaces see it blurred.
-vec3 room(vec3 d, float rough)
+vec3 room(vec3 d, float rough, float boxPower)
 {
     float w = 0.04 + rough * 0.5;
     vec3 ceiling = mix(vec3(0.16, 0.17, 0.20), vec3(0.42, 0.45, 0.52), smoothstep(0.0, 0.9, d.y));
@@ -41,10 +42,10 @@ vec3 room(vec3 d, float rough)
     vec3 c = mix(floorCol, ceiling, smoothstep(-0.15 - w, 0.05 + w, d.y));
     vec3 boxDir = normalize(vec3(-0.45, 0.75, 0.5));
     float box = smoothstep(0.93 - w, 0.97 - w * 0.5, dot(d, boxDir));
-    c += box * vec3(2.6, 2.5, 2.35) * (1.0 - rough * 0.6);
+    c += box * vec3(1.0, 0.96, 0.9) * boxPower * (1.0 - rough * 0.6);
     vec3 stripDir = normalize(vec3(0.55, 0.35, -0.75));
     float strip = smoothstep(0.985 - w, 0.995 - w * 0.5, dot(d, stripDir)) ;
-    c += strip * vec3(1.4, 1.5, 1.7) * (1.0 - rough * 0.6);
+    c += strip * vec3(0.55, 0.58, 0.65) * min(boxPower, 2.6) * (1.0 - rough * 0.6);
     return c;
 }
 
@@ -96,6 +97,32 @@ mat3 tangentFrame(vec3 N, vec3 p, vec2 uv)
     return mat3(T * invmax, B * invmax, N);
 }
 
+// The drilling: a thumb hole and two finger holes around a grip centre fixed in the ball's own frame
+// (+x, a little towards the +y pole). The layout is symmetric about the z = 0 plane, so it stays the same
+// whichever way a renderer mirrors z.
+// Returns how much of the fragment lies in a hole (0–1) and, in depth, how far in (0 rim, 1 centre).
+float fingerHoles(vec3 p, out float depth)
+{
+    vec3 g = normalize(vec3(0.99, 0.14, 0.0));
+    vec3 e1 = vec3(0.0, 0.0, 1.0);
+    vec3 e2 = cross(e1, g);
+    vec3 holes[3] = vec3[3](
+        normalize(g + e2 * 0.24 + e1 * 0.125),
+        normalize(g + e2 * 0.24 - e1 * 0.125),
+        normalize(g - e2 * 0.40));
+    float radii[3] = float[3](0.1, 0.1, 0.115);
+    float inside = 0.0;
+    depth = 0.0;
+    for (int i = 0; i < 3; i++)
+    {
+        float d = length(p - holes[i]);
+        float aa = fwidth(d) + 1e-4;
+        float h = 1.0 - smoothstep(radii[i] - aa, radii[i] + aa, d);
+        if (h > inside) { inside = h; depth = 1.0 - d / radii[i]; }
+    }
+    return inside;
+}
+
 void main()
 {
     vec3 N = normalize(fragNormal);
@@ -107,7 +134,7 @@ void main()
     // Clear lacquer: index 1.5, nearly mirror smooth. Added over the ball drawn below it.
     const float a = 0.06 * 0.06;
     vec3 f = schlick(vec3(0.04), NdotV);
-    vec3 c = room(reflect(-V, N), 0.02) * f;
+    vec3 c = room(reflect(-V, N), 0.02, 30.0) * f;
     for (int i = 0; i < lightCount; i++)
     {
         vec3 L, radiance;
@@ -117,6 +144,8 @@ void main()
         vec3 F = schlick(vec3(0.04), max(dot(H, V), 0.0));
         c += ggx(max(dot(N, H), 0.0), a) * smithG(NdotV, NdotL, a) / (4.0 * NdotV + 1e-4) * F * radiance;
     }
+    float depth;
+    c *= 1.0 - fingerHoles(normalize(fragObject), depth);
     finalColor = vec4(tonemap(c) * colDiffuse.a, 1.0);
 #else
     vec3 albedo = toLinear(texture(texture0, fragTexCoord).rgb) * toLinear(colDiffuse.rgb);
@@ -139,8 +168,8 @@ void main()
     }
     // The room: blurred light for the diffuse layer, a reflection as sharp as the surface allows.
     vec3 Fr = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - NdotV, 5.0);
-    c += diffuseCol * room(N, 1.0) * 0.55;
-    c += room(reflect(-V, N), rough) * Fr * (1.0 - rough * 0.5);
+    c += diffuseCol * room(N, 1.0, 2.6) * 0.55;
+    c += room(reflect(-V, N), rough, 2.6) * Fr * (1.0 - rough * 0.5);
 
 #ifdef _NORMALMAP
     // Flakes: each tilted its own way, so only some catch a light or a bright part of the room.
@@ -159,9 +188,15 @@ void main()
         c += glint * density * tint * radiance * max(dot(N, L), 0.0);
     }
     vec3 Rf = reflect(-V, Nf);
-    float sparkleRoom = max(max(room(Rf, 0.0).r - 0.9, 0.0), 0.0);
-    c += sparkleRoom * density * tint * 1.2 + room(Rf, 0.3) * tint * density * 0.08;
+    float sparkleRoom = max(max(room(Rf, 0.0, 2.6).r - 0.9, 0.0), 0.0);
+    c += sparkleRoom * density * tint * 1.2 + room(Rf, 0.3, 2.6) * tint * density * 0.08;
 #endif
+
+    // Holes: dark inside, the far wall catching a little light near the rim.
+    float depth;
+    float hole = fingerHoles(normalize(fragObject), depth);
+    vec3 wall = albedo * 0.08 * (1.0 - smoothstep(0.0, 0.6, depth)) + vec3(0.004);
+    c = mix(c, wall, hole);
 
     finalColor = vec4(tonemap(c), colDiffuse.a);
 #endif

@@ -16,7 +16,10 @@ public static class BallStage
     /// <summary>Radius of a real ball (21.8 cm across), in metres.</summary>
     public const float BallRadius = 0.109f;
     /// <summary>The shell sits just outside the ball.</summary>
-    public const float CoatRadius = BallRadius * 1.012f;
+    public const float CoatRadius = BallRadius * 1.004f;
+
+    /// <summary>Turn of the ball about its poles that brings its grip to the upper right of the portrait.</summary>
+    const float GripYaw = 47.4f;
 
     static Mesh? ballMesh, coatMesh;
     static Material? coatMaterial;
@@ -75,9 +78,10 @@ public static class BallStage
 
         var mountObj = Child(root, "Mount", Vector3.Zero);
         mount = mountObj.Transform;
-        // The ball's poles lie on the mount's z axis, the axis the preview turns about.
+        // The ball's poles lie on the mount's z axis, the axis the preview turns about; turned about its
+        // own poles first so that its finger holes (drilled around its +x side) face the portrait camera.
         var ballObj = Child(mountObj, "Ball", Vector3.Zero);
-        ballObj.Transform.LocalRotation = Rotations.Euler(90, 0, 0);
+        ballObj.Transform.LocalRotation = Quaternion.Concatenate(Rotations.AngleAxis(GripYaw, Vector3.UnitY), Rotations.Euler(90, 0, 0));
         ball = ballObj.AddComponent<MeshRenderer>(r => { r.Mesh = ballMesh; r.Material = BallMaterialBuilder.Unpainted; });
         var coatObj = Child(ballObj, "Clear coat", Vector3.Zero);
         coat = coatObj.AddComponent<MeshRenderer>(r => { r.Mesh = coatMesh; r.Material = coatMaterial; r.CastShadows = false; });
