@@ -3,19 +3,20 @@ using Strikeline.Engine;
 namespace Strikeline.Game;
 
 /// <summary>
-/// A ball in use: its record joined with the engine resources that show it. This file holds the render
-/// side (painted texture and render material); the physics side lives with the ball physics.
+/// A ball as the engine sees it: its record, the painted texture and the render material built from the
+/// template material. (The physics material and the friction law join this class with the ball physics.)
 /// </summary>
-public partial class SOBowlingBall : AssetObject
+public class SOBowlingBall : AssetObject
 {
+    /// <summary>The ball record; set by whoever made the copy, before any operation below.</summary>
     public BowlingBallData Data = new();
-    /// <summary>Template of the ball's render material (the "Ball" shader with its flake map).</summary>
-    Material? DummyMaterial = BallMaterialBuilder.CreateTemplate();
-    /// <summary>The painted texture, set by the texture worker.</summary>
-    public Texture2D? GeneratedTexture;
+    /// <summary>Authored template of the render material.</summary>
+    internal Material? DummyMaterial = BallMaterialBuilder.CreateTemplate();
+    public Texture? GeneratedTexture;
     /// <summary>The render material came through <see cref="BALLMATERIAL"/> and belongs to this asset.</summary>
     public bool WasGenerated;
-    Material? _BALLMATERIAL;
+    /// <summary>The render material; authored in the template, replaced by <see cref="BuildMaterial"/>.</summary>
+    internal Material? _BALLMATERIAL;
 
     public Material? BALLMATERIAL
     {
@@ -27,12 +28,18 @@ public partial class SOBowlingBall : AssetObject
         }
     }
 
-    /// <summary>Builds the render material from the template, the painted texture and the record.</summary>
+    /// <summary>Builds the render material from the template material, the painted texture and the record.</summary>
     public void BuildMaterial() => _BALLMATERIAL = BallMaterialBuilder.Build(DummyMaterial, GeneratedTexture, Data);
+
+    protected override void OnCopied()
+    {
+        // The record is the copy's own: the workshop and BuildMaterial change it.
+        Data = Data.Clone();
+    }
 
     protected override void OnDestroyed()
     {
-        // Materials hold no GPU resources of their own; dropping an owned one frees it.
+        // A material handed to this asset goes with it; materials hold no engine resources of their own.
         if (_BALLMATERIAL != null && WasGenerated) _BALLMATERIAL = null;
     }
 }

@@ -57,7 +57,7 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
             host.Step();
             Thread.Sleep(1);
         }
-        Assert.All(balls, b => Assert.NotNull(b.GeneratedTexture!.CompressedBC1));
+        Assert.All(balls, b => Assert.NotNull(((Texture2D)b.GeneratedTexture!).CompressedBC1));
 
         var pixels = portraits.ToDictionary(p => p.Key, p => renderer.ReadPixels(p.Value));
         string path = WriteSheet(rows, pixels);

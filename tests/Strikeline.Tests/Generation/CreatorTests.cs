@@ -101,7 +101,7 @@ public sealed class CreatorTests : IDisposable
         StepUntil(() => calls.Count == 2, "the callbacks ran");
 
         Assert.Equal(["first", "second"], calls);
-        var tex = ball.GeneratedTexture!;
+        var tex = (Texture2D)ball.GeneratedTexture!;
         Assert.Same(tex, creator.BallTextures[31337]);
         Assert.NotNull(seenMaterial);
         Assert.Same(tex, seenMaterial!.GetTexture("_MainTex"));
@@ -281,7 +281,7 @@ public sealed class CreatorTests : IDisposable
         var a = Push(Ball(17));
         var b = Push(Ball(18));
         StepUntil(() => a.Calls.Count == 1 && b.Calls.Count == 1, "both jobs are done");
-        Assert.Null(a.Work.SOInst.GeneratedTexture!.CompressedBC1);
+        Assert.Null(((Texture2D)a.Work.SOInst.GeneratedTexture!).CompressedBC1);
         Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("S3TC")));
     }
 
