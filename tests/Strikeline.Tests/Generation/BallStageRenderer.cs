@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Strikeline.Engine;
-using Strikeline.Engine.Desktop;
-using EngineColor = Strikeline.Engine.Color;
 using EngineMaterial = Strikeline.Engine.Material;
 using EngineMesh = Strikeline.Engine.Mesh;
 using EngineTexture = Strikeline.Engine.Texture;
@@ -12,20 +11,23 @@ using EngineTexture2D = Strikeline.Engine.Texture2D;
 namespace Strikeline.Tests.Generation;
 
 /// <summary>
-/// Draws the ball portrait and preview stages with the real ball shader in a hidden GL window, for the
-/// window tests of the ball look. It renders only "Ball" materials and keeps its GPU copies until
-/// disposed. Engine space is left-handed; GL space is the same with z mirrored (which also flips the
-/// handedness of every triangle, so two corners are swapped on upload).
+/// Draws the ball portrait and preview stages with the real ball shader (Shaders/Ball.vert and Ball.frag of
+/// the desktop backend) in a hidden GL window, for the window tests of the ball look. It feeds the shader
+/// the uniforms the desktop scene renderer sets (uModel, uNormalMatrix, uViewProj with the engine's z
+/// mirrored, uCameraPos, the lights and the material's "_" properties) and draws only "Ball" materials.
+/// Mirroring z flips the winding on screen, so GL's front faces are the engine's back faces: those are culled.
 /// </summary>
 internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
 {
+    const int MaxLights = 4;
+    const int CullGlFront = 0;
+
     readonly World world;
-    readonly BallShader shader;
+    readonly Dictionary<string, Program> programs = [];
     readonly Dictionary<EngineMesh, Raylib_cs.Mesh> meshes = [];
-    readonly Dictionary<EngineTexture2D, (int Version, Raylib_cs.Texture2D Gpu)> textures = [];
+    readonly Dictionary<EngineTexture2D, (int Version, uint Id)> textures = [];
     readonly Dictionary<RenderTexture, RenderTexture2D> targets = [];
-    readonly Raylib_cs.Texture2D white;
-    Raylib_cs.Material material;
+    readonly uint white, black;
 
     public BallStageRenderer(World world)
     {
@@ -36,14 +38,18 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Strikeline ball stage");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The GL window did not open.");
-        shader = BallShader.Load();
-        material = Raylib.LoadMaterialDefault();
-        var pixel = stackalloc byte[] { 255, 255, 255, 255 };
-        white = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        white = Solid(255, 255, 255);
+        black = Solid(0, 0, 0);
         SupportsBC1 = ProbeBC1();
     }
 
     public bool SupportsBC1 { get; }
+
+    static uint Solid(byte r, byte g, byte b)
+    {
+        var pixel = stackalloc byte[] { r, g, b, 255 };
+        return Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
 
     /// <summary>Uploads a 4 × 4 DXT1 block: the driver refuses it (id 0) when it lacks S3TC.</summary>
     static bool ProbeBC1()
@@ -55,8 +61,50 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
         return true;
     }
 
-    static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
-    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+    sealed class Program
+    {
+        public uint Id;
+        public int Model, NormalMatrix, ViewProj, CameraPos, LightCount, LightVector, LightColor;
+        public int MainTex, MainTexST, BumpMap, BumpMapST, Color, Metallic, Glossiness;
+    }
+
+    Program ProgramFor(EngineMaterial m)
+    {
+        string keyword = m.IsKeywordEnabled("_COATSHELL") ? "_COATSHELL" : m.IsKeywordEnabled("_NORMALMAP") ? "_NORMALMAP" : "";
+        if (programs.TryGetValue(keyword, out var p)) return p;
+        string vs = Source("Ball.vert"), fs = Source("Ball.frag");
+        if (keyword != "")
+        {
+            int eol = fs.IndexOf('\n');
+            fs = fs[..(eol + 1)] + $"#define {keyword}\n" + fs[(eol + 1)..];
+        }
+        uint id;
+        fixed (byte* v = Encoding.UTF8.GetBytes(vs + "\0"))
+        fixed (byte* f = Encoding.UTF8.GetBytes(fs + "\0"))
+            id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        if (id == 0 || id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"The ball shader {keyword} did not compile (see the GL log).");
+        p = new Program { Id = id };
+        int Loc(string name)
+        {
+            fixed (byte* s = Encoding.UTF8.GetBytes(name + "\0")) return Rlgl.GetLocationUniform(id, (sbyte*)s);
+        }
+        p.Model = Loc("uModel"); p.NormalMatrix = Loc("uNormalMatrix"); p.ViewProj = Loc("uViewProj"); p.CameraPos = Loc("uCameraPos");
+        p.LightCount = Loc("uLightCount"); p.LightVector = Loc("uLightVector"); p.LightColor = Loc("uLightColor");
+        p.MainTex = Loc("_MainTex"); p.MainTexST = Loc("_MainTex_ST"); p.BumpMap = Loc("_BumpMap"); p.BumpMapST = Loc("_BumpMap_ST");
+        p.Color = Loc("_Color"); p.Metallic = Loc("_Metallic"); p.Glossiness = Loc("_Glossiness");
+        programs[keyword] = p;
+        return p;
+    }
+
+    static string Source(string file)
+    {
+        using var stream = System.Reflection.Assembly.Load("Strikeline.Engine.Desktop").GetManifestResourceStream("Shaders/" + file)
+            ?? throw new InvalidOperationException($"Shaders/{file} is missing from the desktop backend.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    static Vector3 Linear(Strikeline.Engine.Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
 
     public void RenderCamera(Camera camera)
     {
@@ -67,62 +115,92 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
             rt = Raylib.LoadRenderTexture(target.Width * ss, target.Height * ss);
             targets[target] = rt;
         }
+        var view = camera.Transform.WorldToLocal * Matrix4x4.CreateScale(1, 1, -1);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * MathF.PI / 180f, target.Width / (float)target.Height, camera.NearClip, camera.FarClip);
+        var viewProj = view * proj;
         var eye = camera.Transform.Position;
-        var cam3 = new Camera3D
-        {
-            Position = Mirror(eye),
-            Target = Mirror(eye + camera.Transform.Forward),
-            Up = Mirror(camera.Transform.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        var lights = new List<BallLight>();
+
+        Span<Vector4> lightVectors = stackalloc Vector4[MaxLights];
+        Span<Vector4> lightColors = stackalloc Vector4[MaxLights];
+        int lightCount = 0;
         foreach (var l in world.FindObjectsOfType<Light>())
         {
-            if (!l.Enabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
-            var radiance = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            lights.Add(l.Kind == LightKind.Directional
-                ? new BallLight(new Vector4(Mirror(l.Transform.Forward), 0), radiance, 0)
-                : new BallLight(new Vector4(Mirror(l.Transform.Position), 1), radiance, l.Range));
+            if (lightCount == MaxLights || !l.Enabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
+            lightVectors[lightCount] = l.Kind == LightKind.Directional ? new Vector4(-l.Transform.Forward, 0) : new Vector4(l.Transform.Position, 1);
+            lightColors[lightCount] = new Vector4(Linear(l.Color) * l.Intensity, l.Range);
+            lightCount++;
         }
         var draws = world.FindObjectsOfType<MeshRenderer>()
             .Where(r => r.Enabled && r.Mesh != null && (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0)
-            .SelectMany(r => r.Materials.Where(m => m != null && m.Shader == BallShader.ShaderName).Select(m => (Renderer: r, Material: m)))
-            .OrderBy(d => BallShader.IsShell(d.Material) || d.Material.Transparent ? 1 : 0)
+            .SelectMany(r => r.Materials.Where(m => m != null && m.Shader == "Ball").Select(m => (Renderer: r, Material: m)))
+            .OrderBy(d => d.Material.Transparent || d.Material.Additive ? 1 : 0)
             .ToList();
 
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(rt);
         var clear = camera.ClearColor;
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)(clear.A * 255)));
-        Raylib.BeginMode3D(cam3);
+        Rlgl.ClearColor((byte)(clear.R * 255), (byte)(clear.G * 255), (byte)(clear.B * 255), (byte)(clear.A * 255));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
         foreach (var (renderer, m) in draws)
         {
-            bool shell = BallShader.IsShell(m) || m.Additive;
-            var program = shader.ProgramFor(m);
-            shader.SetUniforms(m, cam3.Position, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lights));
-            material.Shader = program;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = Gpu(m.GetTexture("_MainTex"));
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = Gpu(m.GetTexture("_BumpMap"));
-            var model = MirrorZ * renderer.Transform.LocalToWorld * MirrorZ;
-            if (shell)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                Rlgl.DisableDepthMask();
-            }
-            Raylib.DrawMesh(Upload(renderer.Mesh!), material, Matrix4x4.Transpose(model));
-            if (shell)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                Raylib.EndBlendMode();
-            }
+            var p = ProgramFor(m);
+            bool additive = m.Additive;
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (additive) Rlgl.DisableDepthMask();
+            Rlgl.EnableShader(p.Id);
+            SetMatrix(p.ViewProj, viewProj);
+            SetVec3(p.CameraPos, eye);
+            SetInt(p.LightCount, lightCount);
+            fixed (Vector4* v = lightVectors) Rlgl.SetUniform(p.LightVector, v, (int)ShaderUniformDataType.Vec4, MaxLights);
+            fixed (Vector4* v = lightColors) Rlgl.SetUniform(p.LightColor, v, (int)ShaderUniformDataType.Vec4, MaxLights);
+            var model = renderer.Transform.LocalToWorld;
+            SetMatrix(p.Model, model);
+            SetMatrix(p.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+            uint mainTex = Gpu(m.GetTexture("_MainTex")) ?? white, bumpMap = Gpu(m.GetTexture("_BumpMap")) ?? black;
+            BindTexture(p.MainTex, 0, mainTex);
+            BindTexture(p.BumpMap, 1, bumpMap);
+            SetScaleOffset(p.MainTexST, m, "_MainTex");
+            SetScaleOffset(p.BumpMapST, m, "_BumpMap");
+            var c = m.Color;
+            SetVec4(p.Color, new Vector4(c.R, c.G, c.B, c.A));
+            SetFloat(p.Metallic, m.GetFloat("_Metallic"));
+            SetFloat(p.Glossiness, m.GetFloat("_Glossiness", 0.5f));
+            var mesh = Upload(renderer.Mesh!);
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            Rlgl.DisableVertexArray();
+            if (additive) Rlgl.EnableDepthMask();
+            Rlgl.ActiveTextureSlot(0);
         }
-        Raylib.EndMode3D();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(1);
         Raylib.EndTextureMode();
     }
+
+    static void BindTexture(int location, int slot, uint id)
+    {
+        if (location < 0) return;
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(id);
+        SetInt(location, slot);
+    }
+
+    static void SetScaleOffset(int location, EngineMaterial m, string property)
+    {
+        var s = m.GetTextureScale(property);
+        var o = m.GetTextureOffset(property);
+        SetVec4(location, new Vector4(s.X, s.Y, o.X, o.Y));
+    }
+
+    static void SetMatrix(int loc, Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    static void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    static void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
 
     /// <summary>The target's pixels, row 0 at the bottom as engine textures store them, at the target's own size.</summary>
     public Color32[] ReadPixels(RenderTexture target)
@@ -139,8 +217,8 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
                 for (int sy = 0; sy < ss; sy++)
                     for (int sx = 0; sx < ss; sx++)
                     {
-                        byte* p = data + ((y * ss + sy) * w + x * ss + sx) * 4;
-                        r += p[0]; g += p[1]; b += p[2]; a += p[3];
+                        byte* px = data + ((y * ss + sy) * w + x * ss + sx) * 4;
+                        r += px[0]; g += px[1]; b += px[2]; a += px[3];
                     }
                 int n = ss * ss;
                 pixels[y * target.Width + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
@@ -149,13 +227,13 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
         return pixels;
     }
 
-    Raylib_cs.Texture2D Gpu(EngineTexture? texture)
+    uint? Gpu(EngineTexture? texture)
     {
-        if (texture is not EngineTexture2D t) return white;
-        if (textures.TryGetValue(t, out var known) && known.Version == t.Version) return known.Gpu;
-        if (known.Gpu.Id != 0) Raylib.UnloadTexture(known.Gpu);
+        if (texture is not EngineTexture2D t) return null;
+        if (textures.TryGetValue(t, out var known) && known.Version == t.Version) return known.Id;
+        if (known.Id != 0) Rlgl.UnloadTexture(known.Id);
         uint id;
-        int mips = 1;
+        bool mipmapped = false;
         if (t.CompressedBC1 != null && SupportsBC1)
         {
             fixed (byte* p = t.CompressedBC1) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.CompressedDxt1Rgb, 1);
@@ -163,17 +241,20 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
         else
         {
             fixed (Color32* p = t.Pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (t.Mipmaps)
+            {
+                int count;
+                Rlgl.GenTextureMipmaps(id, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, &count);
+                mipmapped = true;
+            }
         }
-        var gpu = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = mips, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (t.Mipmaps && t.CompressedBC1 is null)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, t.Wrap == Strikeline.Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        textures[t] = (t.Version, gpu);
-        return gpu;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmapped ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+        int wrap = t.Wrap == Strikeline.Engine.TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
+        textures[t] = (t.Version, id);
+        return id;
     }
 
     Raylib_cs.Mesh Upload(EngineMesh m)
@@ -186,21 +267,14 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
         mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)m.Triangles.Length, sizeof(ushort));
         for (int i = 0; i < m.Vertices.Length; i++)
         {
-            var v = Mirror(m.Vertices[i]);
-            var n = Mirror(m.Normals.Length > i ? m.Normals[i] : Vector3.UnitY);
+            var v = m.Vertices[i];
+            var n = m.Normals.Length > i ? m.Normals[i] : Vector3.UnitY;
             var uv = m.UVs.Length > i ? m.UVs[i] : Vector2.Zero;
             mesh.Vertices[i * 3] = v.X; mesh.Vertices[i * 3 + 1] = v.Y; mesh.Vertices[i * 3 + 2] = v.Z;
             mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
             mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
         }
-        // Clockwise seen from outside in the left-handed engine is, after the mirror, still clockwise in
-        // GL's right-handed space: swap two corners so GL sees its counter-clockwise front faces.
-        for (int i = 0; i + 2 < m.Triangles.Length; i += 3)
-        {
-            mesh.Indices[i] = checked((ushort)m.Triangles[i]);
-            mesh.Indices[i + 1] = checked((ushort)m.Triangles[i + 2]);
-            mesh.Indices[i + 2] = checked((ushort)m.Triangles[i + 1]);
-        }
+        for (int i = 0; i < m.Triangles.Length; i++) mesh.Indices[i] = checked((ushort)m.Triangles[i]);
         Raylib.UploadMesh(ref mesh, false);
         meshes[m] = mesh;
         return mesh;
@@ -216,7 +290,6 @@ internal sealed unsafe class BallStageRenderer : IRenderBackend, IDisposable
             NativeMemory.Free(mesh.TexCoords);
             NativeMemory.Free(mesh.Indices);
         }
-        shader.Dispose();
         Raylib.CloseWindow();
     }
 }
