@@ -59,8 +59,8 @@ public sealed class Creator : Component
         World.KeepAcrossScenes(SceneObject);
         StartTask(Computing());
         ThreadPool.GetMinThreads(out int minWorkers, out _);
-        // Keep the pool at its minimum, so the networks never make it grow threads of its own. The run
-        // time refuses limits below its minimums, in which case the pool stays as it was.
+        // Keep the pool at its minimum worker count (one per core), so long networks never make it grow
+        // threads. This caps the whole process's pool; the run time refuses limits below its minimums.
         ThreadPool.SetMaxThreads(minWorkers, minWorkers / 2);
     }
 
