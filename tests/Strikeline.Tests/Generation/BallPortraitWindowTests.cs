@@ -1,34 +1,49 @@
 using System.Diagnostics;
-using StbImageWriteSharp;
+using System.Numerics;
 using Strikeline.Engine;
+using Strikeline.Engine.Desktop;
 using Strikeline.Game;
 using Xunit.Abstractions;
 
 namespace Strikeline.Tests.Generation;
 
+/// <summary>A test that opens a GL window in this process: it needs a display (the suite runs under xvfb-run -a).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "Needs a display: run the tests under a virtual one (xvfb-run -a dotnet test).";
+    }
+}
+
 /// <summary>
-/// Renders generated balls through the portrait stage with the real ball shader in a GL window (under
-/// Xvfb without a display) and writes them as a sheet: a row of matte, a row of coated and a row of
-/// glitter balls, to artifacts/ball-sheet.png beside the test assembly.
+/// Generated balls through the whole look pipeline in the real desktop backend: the texture worker paints
+/// and compresses them, the portrait stage renders each with the ball shader into its render target, and
+/// image widgets show the portraits in the window. The screenshot's top three rows (matte, coated and
+/// glitter balls) are written to artifacts/ball-sheet.png beside the test assembly; the fourth row holds
+/// the same balls drawn without their coat and without their flakes, for the checks.
 /// </summary>
 [Collection(WorldCollection.Name)]
 public sealed class BallPortraitWindowTests(ITestOutputHelper output)
 {
-    const int Size = 192;
-    const int PerRow = 5;
+    const int Size = 192, Gap = 12, PerRow = 5, Rows = 4;
+    const int Width = PerRow * Size + (PerRow + 1) * Gap, Height = Rows * Size + (Rows + 1) * Gap;
+    static readonly Color Backdrop = new(0.09f, 0.10f, 0.13f);
 
     static IEnumerable<int> SeedsWhere(Func<BowlingBallData, bool> pick, int count) =>
         Enumerable.Range(1, 100000).Where(s => pick(new BowlingBallData(s))).Take(count);
 
-    [Fact]
-    public void GeneratedBallsRenderAsMatteCoatedAndGlitterBalls()
+    [DisplayFact]
+    public void GeneratedBallsLookLikeMatteCoatedAndGlitterBalls()
     {
-        using var host = new HeadlessHost();
+        using var window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0 }, out var error)
+            ?? throw new InvalidOperationException(error);
+        using var host = new HeadlessHost(width: window.RenderWidth, height: window.RenderHeight);
         var world = host.World;
-        using var renderer = new BallStageRenderer(world);
-        world.Renderer = renderer;
+        using var renderer = new RaylibRenderer(world);
         Assert.True(renderer.SupportsBC1, "Mesa's software GL takes S3TC textures");
-        world.Quality.Level = 3; // the big seed image
+        world.Quality.Level = Creator.BigQualityLevel;
         Creator.Inst = null;
         var creator = new SceneObject("Texture worker").AddComponent<Creator>();
         var view = BallStage.CreateViewBall();
@@ -41,11 +56,11 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
             SeedsWhere(d => d.Glit, PerRow).ToArray(),
         };
         var portraits = new Dictionary<int, RenderTexture>();
-        var balls = new List<SOBowlingBall>();
+        var balls = new Dictionary<int, SOBowlingBall>();
         foreach (var seed in rows.SelectMany(r => r))
         {
             var ball = new SOBowlingBall { Data = new BowlingBallData(seed) };
-            balls.Add(ball);
+            balls[seed] = ball;
             var job = new BowlingBallWork(ball);
             job.done += () => portraits[seed] = view.RenderNow(ball);
             creator.PushWork(job);
@@ -57,40 +72,100 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
             host.Step();
             Thread.Sleep(1);
         }
-        Assert.All(balls, b => Assert.NotNull(((Texture2D)b.GeneratedTexture!).CompressedBC1));
+        Assert.All(balls.Values, b => Assert.NotNull(((Texture2D)b.GeneratedTexture!).CompressedBC1));
 
-        var pixels = portraits.ToDictionary(p => p.Key, p => renderer.ReadPixels(p.Value));
-        string path = WriteSheet(rows, pixels);
-        output.WriteLine($"Ball sheet: {path}");
-        foreach (var (seed, px) in pixels)
-        {
-            Assert.Equal(255, px[Size / 2 * Size + Size / 2].A);   // the ball fills the middle
-            Assert.Equal(0, px[0].A);                                // the corners stay clear
-            Assert.Equal(0, px[^1].A);
-        }
-        var means = pixels.Values.Select(MeanColour).ToList();
-        Assert.Equal(means.Count, means.Distinct().Count());        // every ball looks different
-
-        // The coat shell and the flakes each leave their mark on the same ball.
-        var coated = balls.First(b => b.Data.Coat && !b.Data.Glit);
-        var glitter = balls.First(b => b.Data.Glit);
-        Assert.True(Brightness(Render(renderer, view, coated, coat: true)) > Brightness(Render(renderer, view, coated, coat: false)) + 2,
-            "the clear coat adds reflections");
+        // The checks' row: a coated ball with and without its shell, a glitter ball with and without flakes.
+        var coated = balls[rows[1][0]];
+        var glitter = balls[rows[2][0]];
         var flat = glitter.BALLMATERIAL!.Copy();
         flat.DisableKeyword(BallMaterialBuilder.NormalMapKeyword);
-        Assert.True(Sparkle(Render(renderer, view, glitter, coat: false)) > 1.2 * Sparkle(Render(renderer, view, glitter, coat: false, material: flat)),
-            "the flakes sparkle");
+        var checks = new[]
+        {
+            Render(view, coated.BALLMATERIAL!, coat: true),
+            Render(view, coated.BALLMATERIAL!, coat: false),
+            Render(view, glitter.BALLMATERIAL!, coat: false),
+            Render(view, flat, coat: false),
+        };
+
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var backdrop = Widget(canvas, "Backdrop");
+        backdrop.AddComponent<Image>(i => i.Color = Backdrop);
+        backdrop.GetComponent<RectLayout>()!.Stretch();
+        for (int row = 0; row < rows.Length; row++)
+            for (int col = 0; col < PerRow; col++)
+                Show(canvas, portraits[rows[row][col]], row, col);
+        for (int i = 0; i < checks.Length; i++) Show(canvas, checks[i], 3, i);
+        host.Step();
+
+        window.BeginFrame();
+        renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+        var shot = Screenshot.Capture(window.RenderWidth, window.RenderHeight);
+        window.EndFrame();
+
+        string dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        int sheetHeight = 3 * Size + 4 * Gap;
+        string sheet = Path.Combine(dir, "ball-sheet.png");
+        Screenshot.WritePng(sheet, shot[..(Width * sheetHeight * 4)], Width, sheetHeight);
+        Screenshot.WritePng(Path.Combine(dir, "ball-sheet-checks.png"), shot, Width, Height);
+        output.WriteLine($"Ball sheet: {sheet}");
+
+        var tiles = new Dictionary<(int Row, int Col), Color32[]>();
+        for (int row = 0; row < Rows; row++)
+            for (int col = 0; col < PerRow; col++) tiles[(row, col)] = Tile(shot, row, col);
+        var back = Backdrop.ToColor32();
+        foreach (var (key, px) in tiles.Where(t => t.Key.Row < 3))
+        {
+            Assert.True(Distance(px[Size / 2 * Size + Size / 2], back) > 20, $"no ball in the middle of tile {key}");
+            Assert.True(Distance(px[2 * Size + 2], back) < 6, $"tile {key} has something in its corner");
+        }
+        var means = tiles.Where(t => t.Key.Row < 3).Select(t => MeanColour(t.Value)).ToList();
+        Assert.Equal(means.Count, means.Distinct().Count());
+        Assert.True(Brightness(tiles[(3, 0)], back) > Brightness(tiles[(3, 1)], back) + 2, "the clear coat adds reflections");
+        Assert.True(Sparkle(tiles[(3, 2)], back) > 1.2 * Sparkle(tiles[(3, 3)], back), "the flakes sparkle");
     }
 
-    static Color32[] Render(BallStageRenderer renderer, ViewBall view, SOBowlingBall ball, bool coat, Material? material = null)
+    static RenderTexture Render(ViewBall view, Material material, bool coat)
     {
         var target = new RenderTexture(Size, Size) { AntiAliasing = 4 };
-        view.BaseRend!.Material = material ?? ball.BALLMATERIAL;
+        view.BaseRend!.Material = material;
         view.ClearCoat!.SceneObject.SetActive(coat);
         view.Cam!.TargetTexture = target;
         view.Cam.Render();
-        return renderer.ReadPixels(target);
+        return target;
     }
+
+    static SceneObject Widget(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.AddComponent<RectLayout>();
+        return o;
+    }
+
+    static void Show(SceneObject canvas, RenderTexture portrait, int row, int col)
+    {
+        var o = Widget(canvas, $"Portrait {row}.{col}");
+        o.AddComponent<RawImage>(r => r.Texture = portrait);
+        // Rows from the top of the screen; widget positions start at the bottom left.
+        o.GetComponent<RectLayout>()!.Place(Vector2.Zero, new Vector2(Gap + col * (Size + Gap), Height - (row + 1) * (Size + Gap)), new Vector2(Size, Size), Vector2.Zero);
+    }
+
+    /// <summary>One tile of the screenshot (rows from the top), as rows from the bottom.</summary>
+    static Color32[] Tile(byte[] shot, int row, int col)
+    {
+        var px = new Color32[Size * Size];
+        int ox = Gap + col * (Size + Gap), oy = Gap + row * (Size + Gap);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                int o = ((oy + (Size - 1 - y)) * Width + ox + x) * 4;
+                px[y * Size + x] = new Color32(shot[o], shot[o + 1], shot[o + 2], 255);
+            }
+        return px;
+    }
+
+    static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     static (int, int, int) MeanColour(Color32[] px)
     {
@@ -99,10 +174,12 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
         return ((int)(r / px.Length), (int)(g / px.Length), (int)(b / px.Length));
     }
 
-    static double Brightness(Color32[] px) => px.Where(p => p.A > 0).Average(p => (p.R + p.G + p.B) / 3.0);
+    static bool OnBall(Color32 p, Color32 back) => Distance(p, back) > 6;
+
+    static double Brightness(Color32[] px, Color32 back) => px.Where(p => OnBall(p, back)).Average(p => (p.R + p.G + p.B) / 3.0);
 
     /// <summary>Mean difference between horizontal neighbours on the ball: flakes make it rise.</summary>
-    static double Sparkle(Color32[] px)
+    static double Sparkle(Color32[] px, Color32 back)
     {
         double sum = 0;
         int n = 0;
@@ -111,47 +188,10 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
             {
                 var a = px[y * Size + x];
                 var b = px[y * Size + x + 1];
-                if (a.A < 255 || b.A < 255) continue;
-                sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+                if (!OnBall(a, back) || !OnBall(b, back)) continue;
+                sum += Distance(a, b);
                 n++;
             }
         return sum / n;
-    }
-
-    static string WriteSheet(int[][] rows, Dictionary<int, Color32[]> pixels)
-    {
-        const int gap = 12;
-        int w = PerRow * Size + (PerRow + 1) * gap, h = rows.Length * Size + (rows.Length + 1) * gap;
-        var rgb = new byte[w * h * 3];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                // A dark alley backdrop, lighter towards the top.
-                float t = 1f - y / (float)h;
-                int o = (y * w + x) * 3;
-                rgb[o] = (byte)(18 + 22 * t); rgb[o + 1] = (byte)(20 + 24 * t); rgb[o + 2] = (byte)(26 + 30 * t);
-            }
-        for (int row = 0; row < rows.Length; row++)
-            for (int col = 0; col < rows[row].Length; col++)
-            {
-                var px = pixels[rows[row][col]];
-                int ox = gap + col * (Size + gap), oy = gap + row * (Size + gap);
-                for (int y = 0; y < Size; y++)
-                    for (int x = 0; x < Size; x++)
-                    {
-                        var p = px[y * Size + x];
-                        int o = ((oy + (Size - 1 - y)) * w + ox + x) * 3;   // PNG rows go top-down
-                        float a = p.A / 255f;
-                        rgb[o] = (byte)(p.R * a + rgb[o] * (1 - a));
-                        rgb[o + 1] = (byte)(p.G * a + rgb[o + 1] * (1 - a));
-                        rgb[o + 2] = (byte)(p.B * a + rgb[o + 2] * (1 - a));
-                    }
-            }
-        string dir = Path.Combine(AppContext.BaseDirectory, "artifacts");
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, "ball-sheet.png");
-        using var file = File.Create(path);
-        new ImageWriter().WritePng(rgb, w, h, ColorComponents.RedGreenBlue, file);
-        return path;
     }
 }
