@@ -39,8 +39,11 @@ public static class BallStage
         });
     }
 
-    /// <summary>A preview stage with its <see cref="Rendering"/>, showing into <paramref name="target"/>.</summary>
-    public static Rendering CreatePreview(RawImage? target, Texture? placeholder, Vector3 at = default)
+    /// <summary>
+    /// A preview stage with its <see cref="Rendering"/>, showing into <paramref name="target"/>; with no ball
+    /// selected it shows <paramref name="placeholder"/>, by default <see cref="SelectBallPicture"/>.
+    /// </summary>
+    public static Rendering CreatePreview(RawImage? target, Texture? placeholder = null, Vector3 at = default)
     {
         var stage = Build("Ball preview", at == default ? new Vector3(0, -520, 0) : at, out var cam, out var mount, out var ball, out var coat);
         // The mount's z axis leans toward the camera; the preview turns the ball about it.
@@ -49,11 +52,45 @@ public static class BallStage
         {
             r.Cam = cam;
             r.TargetImage = target;
-            r.SelectBallTexture = placeholder;
+            r.SelectBallTexture = placeholder ?? SelectBallPicture;
             r.BaseRend = ball;
             r.ClearCoat = coat;
             r.Rotated = mount;
         });
+    }
+
+    static Texture2D? selectBall;
+
+    /// <summary>
+    /// The picture shown while no ball is selected: the outline of a drilled ball, dashed, in soft grey on
+    /// clear, so the empty slot reads as "a ball goes here".
+    /// </summary>
+    public static Texture2D SelectBallPicture => selectBall ??= MakeSelectBallPicture(Rendering.PreviewSize);
+
+    static Texture2D MakeSelectBallPicture(int size)
+    {
+        var tex = new Texture2D(size, size, mipmaps: false) { Name = "Select a ball", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        float c = (size - 1) / 2f, radius = size * 0.42f, ring = size * 0.018f;
+        // Holes where the portraits show them: upper right.
+        Vector2[] holes = [new(0.62f, 0.78f), new(0.70f, 0.72f), new(0.66f, 0.52f)];
+        float[] holeRadius = [0.045f, 0.045f, 0.052f];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float angle = MathF.Atan2(dy, dx);
+                bool dash = MathF.Sin(angle * 24f) > -0.3f;
+                float alpha = dash ? Math.Clamp(1f - MathF.Abs(d - radius) / ring, 0f, 1f) : 0f;
+                for (int h = 0; h < holes.Length; h++)
+                {
+                    float hd = Vector2.Distance(new Vector2(x, y) / size, holes[h]);
+                    alpha = MathF.Max(alpha, Math.Clamp(1f - MathF.Abs(hd - holeRadius[h]) * size / ring, 0f, 1f));
+                }
+                tex.SetPixel(x, y, new Color32(200, 205, 215, (byte)(alpha * 200)));
+            }
+        tex.Apply();
+        return tex;
     }
 
     static SceneObject Build(string name, Vector3 at, out Camera cam, out Transform mount, out MeshRenderer ball, out MeshRenderer coat)

@@ -141,6 +141,17 @@ public sealed class PortraitTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAnAuthoredPictureThePreviewShowsTheDrawnBallOutline()
+    {
+        var image = new SceneObject("Image").AddComponent<RawImage>();
+        BallStage.CreatePreview(image);
+        host.Step();
+        Assert.Same(BallStage.SelectBallPicture, image.Texture);
+        Assert.Contains(BallStage.SelectBallPicture.Pixels, p => p.A > 150);   // the outline
+        Assert.Equal(0, BallStage.SelectBallPicture.GetPixel(0, 0).A);          // clear around it
+    }
+
+    [Fact]
     public void DisablingThePreviewClearsTheCurrentOneAndItsTarget()
     {
         var preview = MakePreview(out _, out _);
