@@ -171,8 +171,8 @@ void main()
         float NdotL = max(dot(N, L), 0.0);
         vec3 H = normalize(L + V);
         vec3 F = Schlick(f0, dot(H, V));
-        vec3 spec = Ggx(max(dot(N, H), 0.0), a) * SmithG(NdotV, NdotL, a) / (4.0 * NdotV * max(NdotL, 1e-4) + 1e-4) * F;
-        c += (diffuseColor / PI * (1.0 - F * (1.0 - metallic)) + spec) * radiance * NdotL;
+        vec3 specular = Ggx(max(dot(N, H), 0.0), a) * SmithG(NdotV, NdotL, a) / (4.0 * NdotV * max(NdotL, 1e-4) + 1e-4) * F;
+        c += (diffuseColor / PI * (1.0 - F * (1.0 - metallic)) + specular) * radiance * NdotL;
     }
     // The room: blurred light on the diffuse layer, a reflection as sharp as the surface allows.
     vec3 Fr = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - NdotV, 5.0);
