@@ -77,6 +77,16 @@ public sealed class CreatorTests : IDisposable
     }
 
     [Fact]
+    public void TheRunningLimitIsThePoolMinimumPlusFour()
+    {
+        using var other = new HeadlessHost();
+        Creator.Inst = null;
+        var c = AddCreator("Worker", Side, Side);
+        ThreadPool.GetMinThreads(out int minWorkers, out _);
+        Assert.Equal(minWorkers + 4, c.MaxRunning);
+    }
+
+    [Fact]
     public void NoMoreThanTheLimitRunAtOnce()
     {
         creator.MaxRunning = 0;
