@@ -101,10 +101,9 @@ internal static class Codecs
         public override List<E> Read(ref MessagePackReader r)
         {
             if (r.NextMessagePackType != MessagePackType.Array) throw Mismatch(ref r, TypeName);
+            // The reader refuses a count larger than the bytes left, so a damaged count cannot make us allocate much.
             int count = r.ReadArrayHeader();
-            // Every item takes at least one byte: a count beyond what is left is damage, not a reason to allocate.
-            if (count > r.Sequence.Length - r.Consumed) throw new SaveDataException($"a list claims {count} items but only {r.Sequence.Length - r.Consumed} bytes are left");
-            var list = new List<E>(Math.Min(count, 64));
+            var list = new List<E>(count);
             for (int i = 0; i < count; i++) list.Add(item.Read(ref r));
             return list;
         }

@@ -98,7 +98,7 @@ internal static class RecordFormat
 
             var typeName = ReadText(ref r);
             if (!known.TryGetValue(typeName, out var stored)) throw new SaveDataException($"the record names an unknown type '{Shorten(typeName)}'");
-            if (stored != expected) throw new SaveDataException($"the record holds a {typeName}, not a {expected.TypeName}");
+            if (stored != expected) throw new SaveDataException($"the record is of type {typeName}, not {expected.TypeName}");
             CheckTypeTable(ref r, expected);
 
             var record = expected.Read(ref r);

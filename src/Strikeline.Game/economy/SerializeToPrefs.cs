@@ -107,6 +107,7 @@ public static class SerializeToPrefs
 
     internal static string Deco(string str, int seed)
     {
+        if (str.Length == 0) throw new SaveDataException("the stored text is empty");
         byte[] bytes;
         try
         {
@@ -114,7 +115,7 @@ public static class SerializeToPrefs
         }
         catch (FormatException)
         {
-            throw new SaveDataException(str.Length == 0 ? "the stored text is empty" : "the stored text is not base64");
+            throw new SaveDataException("the stored text is not base64");
         }
         try
         {
