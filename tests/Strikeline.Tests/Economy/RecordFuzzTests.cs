@@ -17,14 +17,16 @@ public class RecordFuzzTests
 
     delegate string Damage(Random rng);
 
-    public static TheoryData<string> Kinds => ["random text", "random bytes", "cut short", "changed characters", "changed inner bytes", "changed record bytes"];
+    static readonly string[] KindNames = ["random text", "random bytes", "cut short", "changed characters", "changed inner bytes", "changed record bytes"];
+
+    public static TheoryData<string> Kinds => new(KindNames);
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void DamagedStoredStringsNeverEscapeAsAnythingButAClearError(string kind)
     {
         var damage = DamageOfKind(kind);
-        var rng = new Random(kind.GetHashCode(StringComparison.Ordinal) ^ 20260314);
+        var rng = new Random(20260314 + Array.IndexOf(KindNames, kind)); // the same cases every run
         int refused = 0, accepted = 0;
         for (int i = 0; i < CasesPerKind; i++)
         {
@@ -151,9 +153,12 @@ public class RecordFuzzTests
         };
     }
 
+    /// <summary>Flips one to three different bits (the same bit twice would be no damage at all).</summary>
     static void FlipBits(Random rng, byte[] bytes)
     {
-        for (int n = rng.Next(1, 4); n > 0; n--) bytes[rng.Next(bytes.Length)] ^= (byte)(1 << rng.Next(8));
+        var bits = new HashSet<int>();
+        for (int n = rng.Next(1, 4); bits.Count < n;) bits.Add(rng.Next(bytes.Length * 8));
+        foreach (var bit in bits) bytes[bit / 8] ^= (byte)(1 << (bit % 8));
     }
 
     /// <summary>Structural damage to the record bytes: flipped bits, a byte replaced, cut, inserted, removed or repeated ranges.</summary>
