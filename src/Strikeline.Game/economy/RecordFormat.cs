@@ -105,7 +105,10 @@ internal static class RecordFormat
             if (!r.End) throw new SaveDataException($"{r.Sequence.Length - r.Consumed} bytes follow the record");
             return record;
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or FormatException)
+        // What the MessagePack reader and the date-time check raise on damaged bytes; a length field beyond
+        // 2^31 comes out of the reader as an argument out of range.
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException
+                                      or FormatException or ArgumentOutOfRangeException)
         {
             throw new SaveDataException($"the record is damaged ({e.Message})", e);
         }

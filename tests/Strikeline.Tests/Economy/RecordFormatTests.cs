@@ -117,6 +117,8 @@ public class RecordFormatTests
         { "a ball list holding numbers", f => f.Value = FreshRecordWith(1, (ref MessagePackWriter w) => { w.WriteArrayHeader(1); w.Write(7); }), "expected a BowlingBallData" },
         { "an impossible date", f => f.Value = FreshRecordWith(5, (ref MessagePackWriter w) => w.Write(long.MaxValue)), "date-time is out of range" },
         { "a count too large for the bytes", f => f.Value = FreshRecordWith(3, (ref MessagePackWriter w) => w.WriteArrayHeader(1_000_000_000)), "damaged" },
+        { "a text length beyond 2^31", f => f.Value = FreshRecordWith(2, (ref MessagePackWriter w) => { w.WriteArrayHeader(1); w.WriteRaw([0xdb, 0xff, 0xff, 0xff, 0xf0]); }), "damaged" },
+        { "a list count beyond 2^31", f => f.Value = FreshRecordWith(3, (ref MessagePackWriter w) => w.WriteRaw([0xdd, 0xff, 0xff, 0xff, 0xf0])), "damaged" },
         { "too few values", f => f.Value = FreshRecordWith(-1, (ref MessagePackWriter w) => { }), "holds 8 values instead of 9" },
         { "bytes after the record", f => f.Trailing = [0xc0], "1 bytes follow the record" },
     };

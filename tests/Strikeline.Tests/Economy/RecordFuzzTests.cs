@@ -63,7 +63,7 @@ public class RecordFuzzTests
         }
         catch (Exception e)
         {
-            Assert.Fail($"{what}: a plain load raised {e.GetType().Name}: {e.Message}");
+            Assert.Fail($"{what}: a plain load raised {e}");
         }
         CheckWellFormed(d, what);
         return d;
