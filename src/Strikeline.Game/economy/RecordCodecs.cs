@@ -21,7 +21,9 @@ internal interface IRecordCodec
 {
     string TypeName { get; }
     IReadOnlyList<(string Name, string TypeName)> Members { get; }
-    IEnumerable<IRecordCodec> Records { get; }
+
+    /// <summary>This type first, then the record types its members hold, each once: the stored type table.</summary>
+    IReadOnlyList<IRecordCodec> TypeTable { get; }
 }
 
 internal static class Codecs
@@ -130,18 +132,24 @@ internal sealed class RecordCodec<T>(string typeName) : ValueCodec<T>, IRecordCo
     }
 
     readonly List<Member> members = [];
+    // Worked out on first use; every save and load asks for them.
+    IReadOnlyList<(string Name, string TypeName)>? memberTable;
+    IReadOnlyList<IRecordCodec>? records;
 
     public override string TypeName => typeName;
 
-    public IReadOnlyList<(string Name, string TypeName)> Members => members.Select(m => (m.Name, m.TypeName)).ToList();
+    public IReadOnlyList<(string Name, string TypeName)> Members => memberTable ??= members.Select(m => (m.Name, m.TypeName)).ToArray();
 
-    /// <summary>This type first, then the record types its members hold, each once.</summary>
-    public override IEnumerable<IRecordCodec> Records =>
-        new IRecordCodec[] { this }.Concat(members.SelectMany(m => m.Records)).Distinct();
+    public IReadOnlyList<IRecordCodec> TypeTable =>
+        records ??= new IRecordCodec[] { this }.Concat(members.SelectMany(m => m.Records)).Distinct().ToArray();
+
+    public override IEnumerable<IRecordCodec> Records => TypeTable;
 
     public RecordCodec<T> Add<V>(string name, ValueCodec<V> codec, Func<T, V> get, Action<T, V> set)
     {
         members.Add(new Member<V>(name, codec, get, set));
+        memberTable = null;
+        records = null;
         return this;
     }
 

@@ -116,7 +116,7 @@ internal static class RecordFormat
 
     static void WriteTypeTable(ref MessagePackWriter w, IRecordCodec root)
     {
-        var types = root.Records.ToList();
+        var types = root.TypeTable;
         w.WriteArrayHeader(types.Count);
         foreach (var type in types)
         {
@@ -135,7 +135,7 @@ internal static class RecordFormat
     /// <summary>The stored table must describe exactly the types and members this build knows, in the same order.</summary>
     static void CheckTypeTable(ref MessagePackReader r, IRecordCodec root)
     {
-        var types = root.Records.ToList();
+        var types = root.TypeTable;
         int count = ReadArray(ref r, "type table");
         if (count != types.Count) throw new SaveDataException($"the type table lists {count} types instead of {types.Count}");
         foreach (var type in types)

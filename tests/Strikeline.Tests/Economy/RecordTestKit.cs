@@ -120,7 +120,7 @@ public sealed class RecordForge
 
     public RecordForge(InventoryData record)
     {
-        foreach (IRecordCodec type in RecordFormat.Inventory.Records)
+        foreach (var type in RecordFormat.Inventory.TypeTable)
             Table.Add((type.TypeName, type.Members.Select(m => (m.Name, m.TypeName)).ToList()));
         Value = (ref MessagePackWriter w) => RecordFormat.Inventory.Write(ref w, record);
     }
