@@ -13,5 +13,6 @@ public static class GameScenes
     {
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
+        ScoreSheetContent.RegisterScenes(scenes);
     }
 }
