@@ -70,6 +70,9 @@ public sealed class AudioMixer
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
     public IEnumerable<string> ExposedParameters => exposed.Keys;
 
+    /// <summary>Raised after an exposed parameter is set, with its name and value (a volume slider can follow it).</summary>
+    public event Action<string, float>? ParameterSet;
+
     /// <summary>Adds a group under <paramref name="parent"/> (the master group when null).</summary>
     public AudioMixerGroup AddGroup(string name, AudioMixerGroup? parent)
     {
@@ -100,6 +103,7 @@ public sealed class AudioMixer
             return false;
         }
         g.VolumeDb = value;
+        ParameterSet?.Invoke(name, value);
         return true;
     }
 
