@@ -21,8 +21,11 @@ public sealed class AudioSource : Component
     public float SpatialBlend;
     /// <summary>Left–right balance of the flat part of the sound: −1 left, 0 centre, 1 right.</summary>
     public float StereoPan;
-    /// <summary>Positional sound is at full volume up to this distance and falls off as 1/distance beyond it.</summary>
-    public float MinDistance = 1f;
+    /// <summary>
+    /// Positional sound is at full volume up to this distance and falls off as 1/distance beyond it. The default
+    /// suits an alley: pins 20 m from the bowler are heard about 9 dB down, not lost.
+    /// </summary>
+    public float MinDistance = 7f;
     /// <summary>Beyond this distance a positional sound gets no quieter.</summary>
     public float MaxDistance = 60f;
     /// <summary>A muted source plays on (its time advances) but is not heard.</summary>
