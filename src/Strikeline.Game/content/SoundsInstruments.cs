@@ -92,12 +92,11 @@ internal sealed class Score
             mix = new float[BodyFrames * 2];
             for (int i = 0; i < Dry.Length; i++) mix[i % mix.Length] += Dry[i];
         }
-        else
-        {
-            mix = Dry;
-            SoundMath.FadeEdges(mix, 2, 0, Rate);
-        }
+        else mix = Dry;
+        // An offset first, then the fade: the other way round the faded end would sit off zero.
         SoundMath.RemoveDc(mix, 2);
+        // A piece that ends fades away over the last two seconds of its ring-out (or all of it, if shorter).
+        if (!loop) SoundMath.FadeEdges(mix, 2, 0, Math.Min(2 * Rate, Frames - BodyFrames));
         float rms = SoundMath.Rms(mix);
         if (rms > 0)
         {
@@ -132,16 +131,20 @@ internal static class Instruments
         int n = Total(into, hold, 0.3f);
         float tau = Math.Clamp(1.6f * MathF.Sqrt(262f / hz), 0.5f, 3f);
         double ph = rng.Next(), w = hz / (double)Rate;
+        float kIndex = Osc.Decay(0.3f, Rate), kTine = Osc.Decay(0.07f, Rate), kBody = Osc.Decay(tau, Rate);
+        float index = 0.6f + 1.4f * vel, tine = 0.18f * vel, body = 1f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float index = (0.6f + 1.4f * vel) * MathF.Exp(-t / 0.3f) + 0.12f;
-            float p = (float)(ph + w * i);
-            float mod = MathF.Sin(2 * MathF.PI * p);
-            float car = MathF.Sin(2 * MathF.PI * p + index * mod);
-            float tine = 0.18f * vel * MathF.Sin(2 * MathF.PI * p * 4f) * MathF.Exp(-t / 0.07f);
-            float env = MathF.Min(1f, t / 0.002f) * MathF.Exp(-t / tau) * Release(i, hold, 0.3f);
-            into[i] = (car + tine) * env * vel * 0.45f;
+            double p = ph + w * i;
+            float mod = Osc.Sin(p);
+            float car = Osc.Sin(p + (index + 0.12f) * mod / (2 * MathF.PI));
+            float bell = tine * Osc.Sin(p * 4);
+            float env = MathF.Min(1f, t / 0.002f) * body * Release(i, hold, 0.3f);
+            into[i] = (car + bell) * env * vel * 0.45f;
+            index *= kIndex;
+            tine *= kTine;
+            body *= kBody;
         }
         return n;
     }
@@ -158,7 +161,7 @@ internal static class Instruments
             float t = i / (float)Rate;
             float v = Osc.Saw(p1, d1) + Osc.Saw(p2, d2) + Osc.Saw(p3, d3) + 0.8f * Osc.Sine(ps);
             p1 = Osc.Advance(p1, d1); p2 = Osc.Advance(p2, d2); p3 = Osc.Advance(p3, d3); ps = Osc.Advance(ps, ds);
-            float cutoff = 700f + 900f * vel + 300f * MathF.Sin(2 * MathF.PI * 0.2f * t);
+            float cutoff = 700f + 900f * vel + 300f * Osc.Sin(0.2 * t);
             float env = MathF.Min(1f, t / 0.45f) * Release(i, hold, 1.2f);
             into[i] = lp.Process(v, cutoff, 0.2f, Rate) * env * vel * 0.16f;
         }
@@ -169,14 +172,21 @@ internal static class Instruments
     public static int Bass(Span<float> into, float hz, float vel, int hold, ref SynthRandom rng)
     {
         int n = Total(into, hold, 0.08f);
-        double ph = 0, w = hz / (double)Rate;
+        double w = hz / (double)Rate;
+        float k2 = Osc.Decay(0.25f, Rate), k3 = Osc.Decay(0.1f, Rate), kBody = Osc.Decay(0.7f, Rate), kBend = Osc.Decay(0.02f, Rate);
+        float h2 = 0.35f, h3 = 0.12f, body = 1f, bend = 0.01f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float p = (float)(ph + w * i * (1 + 0.01 * Math.Exp(-t / 0.02)));
-            float v = MathF.Sin(2 * MathF.PI * p) + 0.35f * MathF.Sin(4 * MathF.PI * p) * MathF.Exp(-t / 0.25f) + 0.12f * MathF.Sin(6 * MathF.PI * p) * MathF.Exp(-t / 0.1f);
-            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.7f) * Release(i, hold, 0.08f);
+            // A plucked string starts a shade sharp and settles.
+            double p = w * i * (1 + bend);
+            float v = Osc.Sin(p) + h2 * Osc.Sin(2 * p) + h3 * Osc.Sin(3 * p);
+            float env = MathF.Min(1f, t / 0.004f) * body * Release(i, hold, 0.08f);
             into[i] = SoundMath.Soft(v * 1.3f) * env * vel * 0.7f;
+            h2 *= k2;
+            h3 *= k3;
+            body *= kBody;
+            bend *= kBend;
         }
         return n;
     }
@@ -209,7 +219,7 @@ internal static class Instruments
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float vib = 1f + 0.006f * MathF.Min(1f, MathF.Max(0f, t - 0.25f) / 0.3f) * MathF.Sin(2 * MathF.PI * 5.3f * t);
+            float vib = 1f + 0.006f * MathF.Min(1f, MathF.Max(0f, t - 0.25f) / 0.3f) * Osc.Sin(5.3 * t);
             float dp = hz * vib / Rate;
             float v = Osc.Pulse(p, dp, 0.38f);
             p = Osc.Advance(p, dp);
@@ -224,16 +234,19 @@ internal static class Instruments
     {
         int n = Total(into, hold, 1.4f);
         double w = hz / (double)Rate;
+        float k1 = Osc.Decay(1.3f, Rate), k2 = Osc.Decay(0.25f, Rate), k3 = Osc.Decay(0.06f, Rate);
+        float a1 = 1f, a2 = 0.3f, a3 = 0.12f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float p = (float)(w * i);
-            float v = MathF.Sin(2 * MathF.PI * p) * MathF.Exp(-t / 1.3f)
-                    + 0.3f * MathF.Sin(2 * MathF.PI * p * 3.93f) * MathF.Exp(-t / 0.25f)
-                    + 0.12f * MathF.Sin(2 * MathF.PI * p * 9.54f) * MathF.Exp(-t / 0.06f);
-            float trem = 1f - 0.2f * (0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 5f * t));
+            double p = w * i;
+            float v = a1 * Osc.Sin(p) + a2 * Osc.Sin(p * 3.93) + a3 * Osc.Sin(p * 9.54);
+            float trem = 1f - 0.2f * (0.5f + 0.5f * Osc.Sin(5.0 * t));
             float env = MathF.Min(1f, t / 0.001f) * trem * Release(i, hold, 1.4f);
             into[i] = v * env * vel * 0.32f;
+            a1 *= k1;
+            a2 *= k2;
+            a3 *= k3;
         }
         return n;
     }

@@ -162,14 +162,18 @@ internal static class SoundsMusic
 
     // ---- Parts --------------------------------------------------------------------------------------
 
-    static void Comp(Score s, Score.Voice voice, Chord[] chart, (float At, float Len)[] pattern, int lo, int hi, float vel, float pan, float send, int from = 0, int to = int.MaxValue)
+    /// <summary>Chords on a rhythm; with <paramref name="spread"/> the chord's notes fan out across the stereo field.</summary>
+    static void Comp(Score s, Score.Voice voice, Chord[] chart, (float At, float Len)[] pattern, int lo, int hi, float vel, float pan, float send, int from = 0, int to = int.MaxValue, float spread = 0f)
     {
         for (int bar = from; bar < Math.Min(s.Bars, to); bar++)
         {
             var notes = Voicing(chart[bar % chart.Length], lo, hi);
             foreach (var (at, len) in pattern)
-                foreach (var n in notes)
-                    s.Note(voice, bar * s.BeatsPerBar + at, len, n, vel, pan, send);
+                for (int i = 0; i < notes.Count; i++)
+                {
+                    float fan = notes.Count > 1 ? spread * (2f * i / (notes.Count - 1) - 1f) : 0f;
+                    s.Note(voice, bar * s.BeatsPerBar + at, len, notes[i], vel, Math.Clamp(pan + fan, -1f, 1f), send);
+                }
         }
     }
 
@@ -195,7 +199,7 @@ internal static class SoundsMusic
         var s = new Score(p.Bpm, p.Bars, p.BeatsPerBar, 3f, 0x1A1E);
         var chart = Chart("Fmaj7 Fmaj7 Gm7 C7 Am7 D7 Gm7 C7 Bbmaj7 Bbm6 Am7 D7 Gm7 C7 Fmaj7 C7");
         Comp(s, Instruments.EPiano, chart, [(0, 1), (1.5f, 0.5f), (2.5f, 0.5f), (3.5f, 0.45f)], 53, 70, 0.42f, -0.25f, 0.35f);
-        Comp(s, Instruments.Pad, chart, [(0, 4)], 57, 76, 0.28f, 0.2f, 0.6f);
+        Comp(s, Instruments.Pad, chart, [(0, 4)], 57, 76, 0.28f, 0.2f, 0.6f, spread: 0.6f);
         for (int bar = 0; bar < s.Bars; bar++)
         {
             var c = chart[bar % chart.Length];
@@ -222,7 +226,7 @@ internal static class SoundsMusic
     {
         var s = new Score(p.Bpm, p.Bars, p.BeatsPerBar, 3f, 0xFA11);
         var chart = Chart("Cmaj9 Am9 Dm9 G7 Em7 A7 Dm9 G7");
-        Comp(s, Instruments.Pad, chart, [(0, 4)], 55, 74, 0.35f, 0f, 0.7f);
+        Comp(s, Instruments.Pad, chart, [(0, 4)], 55, 74, 0.35f, 0f, 0.7f, spread: 0.7f);
         for (int bar = 0; bar < s.Bars; bar++)
         {
             var notes = Voicing(chart[bar], 60, 79);
@@ -242,7 +246,7 @@ internal static class SoundsMusic
     {
         var s = new Score(p.Bpm, p.Bars, p.BeatsPerBar, p.TailSeconds, 0x4E11);
         var chart = Chart("G Em C D G Bm C D Em C D G");
-        Comp(s, Instruments.Pad, chart, [(0, 4)], 55, 74, 0.32f, 0f, 0.6f, 0, 11);
+        Comp(s, Instruments.Pad, chart, [(0, 4)], 55, 74, 0.32f, 0f, 0.6f, 0, 11, spread: 0.6f);
         Comp(s, Instruments.EPiano, chart, [(0, 1.5f), (1.5f, 1), (2.5f, 1.5f)], 55, 72, 0.4f, -0.2f, 0.3f, 0, 11);
         for (int bar = 0; bar < 11; bar++)
         {
@@ -309,7 +313,7 @@ internal static class SoundsMusic
         var s = new Score(p.Bpm, p.Bars, p.BeatsPerBar, p.TailSeconds, 0x5721);
         var chart = Chart("Am F C G Am F C G Dm F C G Am F G G Am F C G Am F C G Dm F G Am");
         int last = s.Bars - 1;
-        Comp(s, Instruments.Pad, chart, [(0, 4)], 57, 76, 0.4f, 0f, 0.7f, 0, last);
+        Comp(s, Instruments.Pad, chart, [(0, 4)], 57, 76, 0.4f, 0f, 0.7f, 0, last, spread: 0.8f);
         for (int bar = 0; bar < last; bar++)
         {
             var c = chart[bar];

@@ -109,7 +109,8 @@ internal struct SweepLowPass
     public float Process(float x, float hz, float resonance, int rate)
     {
         // Two passes per sample run the filter at twice the rate, which keeps it stable up to high cutoffs.
-        float f = 2f * MathF.Sin(MathF.PI * Math.Clamp(hz, 20f, rate * 0.3f) / (2f * rate));
+        float a = MathF.PI * Math.Clamp(hz, 20f, rate * 0.3f) / (2f * rate);
+        float f = 2f * (a - a * a * a / 6f + a * a * a * a * a / 120f);   // 2·sin(a); a stays below 0.48
         float damp = 2f * (1f - Math.Clamp(resonance, 0f, 0.95f));
         for (int i = 0; i < 2; i++)
         {
@@ -153,7 +154,23 @@ internal static class Osc
         return v;
     }
 
-    public static float Sine(float phase) => MathF.Sin(2f * MathF.PI * phase);
+    public static float Sine(float phase) => Sin(phase);
+
+    const int TableSize = 4096;
+    static readonly float[] SineTable = Enumerable.Range(0, TableSize + 1).Select(i => (float)Math.Sin(2 * Math.PI * i / TableSize)).ToArray();
+
+    /// <summary>sin(2π·turns) from a table (error below 3·10⁻⁷): fast enough for every partial of every note.</summary>
+    public static float Sin(double turns)
+    {
+        double x = (turns - Math.Floor(turns)) * TableSize;
+        int i = (int)x;
+        float f = (float)(x - i);
+        float a = SineTable[i];
+        return a + (SineTable[i + 1] - a) * f;
+    }
+
+    /// <summary>The factor that, applied every sample, decays by e over <paramref name="tau"/> seconds.</summary>
+    public static float Decay(float tau, int rate) => MathF.Exp(-1f / (tau * rate));
 
     /// <summary>Advances a phase in [0, 1).</summary>
     public static float Advance(float phase, float dt)
