@@ -46,8 +46,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// Opens the sound card and makes it the world's audio output. Call once from the desktop host after
-    /// the window is open. With no usable device this logs one line and returns null: the game goes on
-    /// with the silent output, which keeps time the same way.
+    /// the window is open (it leaves the audio layer's own log level at Info, as the window sets it). With no
+    /// usable device this logs one information line and returns null: the game goes on with the silent
+    /// output, which keeps time the same way.
     /// </summary>
     public static RaylibAudioOutput? TryStart(World world, int sampleRate = AudioSystem.DefaultSampleRate)
     {
@@ -58,10 +59,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a device the audio layer warns on its own; this output says it once, in the game's words.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Info); }
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Warning("No audio device could be opened: the game runs silent.");
+                // A machine without sound is an ordinary case (servers, test runs), not a fault.
+                Log.Info("Audio: no sound device could be opened; the game runs silent.");
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(DeviceBufferFrames);

@@ -14,5 +14,6 @@ public static class GameScenes
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);
+        MenuScene.Register(scenes);
     }
 }

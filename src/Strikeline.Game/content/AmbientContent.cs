@@ -15,17 +15,21 @@ public enum AmbientScene { Menu, Alley }
 public static class AmbientContent
 {
     /// <summary>What <see cref="AddTo"/> made.</summary>
-    public sealed record Parts(SceneObject Root, AudioSource Music, Component Player, ParticleParams Particles, AnimatedTiledTexture? Sign, ButtonClickSounds Clicks);
+    public sealed record Parts(SceneObject Root, AudioSource Music, Component Player, ParticleParams Particles, AnimatedTiledTexture Sign, ButtonClickSounds Clicks);
 
     /// <summary>The menu theme plays up front; in an alley the playlist sits under the ball and the pins.</summary>
     public const float MenuMusicVolume = 0.8f, AlleyMusicVolume = 0.35f;
+
+    /// <summary>Where the menu's sign and motes stand, for a camera at the origin looking along +z.</summary>
+    public static readonly Vector3 MenuSignPosition = new(0, 1.55f, 6f), MenuMotesPosition = new(0, 0.35f, 5f);
+    public static readonly Vector2 MenuSignSize = new(2.6f, 1.3f);
 
     /// <summary>Distance of the sign and the music particles down the lane (just beyond the head pin).</summary>
     public const float PinDeckDistance = 18.3f;
 
     /// <summary>
     /// Adds the scene's music (the menu theme in the menu, the playlist in an alley), the music-driven
-    /// particles, the animated sign (alleys) and button clicks. Also starts making the effect sounds.
+    /// particles, the animated neon sign and button clicks. Also starts making the effect sounds.
     /// </summary>
     public static Parts AddTo(World world, AmbientScene scene, Transform? parent = null)
     {
@@ -40,8 +44,11 @@ public static class AmbientContent
             ? musicObject.AddComponent<CanvasMusic>(m => { m.Mix = world.Audio.Mixer; m.Source = music; m.Musics = Sounds.MenuTheme; })
             : musicObject.AddComponent<MusicQueue>(q => { q.Source = music; q.Musics = [.. Sounds.Playlist]; });
 
-        var particles = AddMusicParticles(root, scene == AmbientScene.Menu ? new Vector3(0, 0.2f, 6f) : new Vector3(0, 1.2f, PinDeckDistance + 0.4f));
-        var sign = scene == AmbientScene.Alley ? AddSign(root, new Vector3(0, 1.75f, PinDeckDistance + 1.6f), new Vector2(1.6f, 0.8f)) : null;
+        bool menu = scene == AmbientScene.Menu;
+        var particles = AddMusicParticles(root, menu ? MenuMotesPosition : new Vector3(0, 1.2f, PinDeckDistance + 0.4f));
+        var sign = menu
+            ? AddSign(root, MenuSignPosition, MenuSignSize)
+            : AddSign(root, new Vector3(0, 1.75f, PinDeckDistance + 1.6f), new Vector2(1.6f, 0.8f));
 
         var clicks = Child(root, "Button Clicks");
         var clickSource = clicks.AddComponent<AudioSource>(a => a.Volume = 0.6f);
@@ -72,9 +79,9 @@ public static class AmbientContent
         {
             p.Material = material;
             p.BurstCount = 0;
-            p.EmissionRate = 24f;
+            p.EmissionRate = 30f;
             p.StartSpeed = 0.12f;
-            p.StartSize = 0.012f;
+            p.StartSize = 0.018f;
             p.Lifetime = 3.5f;
             p.ConeAngle = 70f;
             p.Gravity = new Vector3(0, 0.01f, 0);
@@ -175,7 +182,14 @@ public static class AmbientContent
         // Body and head of a pin as two ellipses (the frame is twice as wide as it is tall).
         float body = MathF.Sqrt(MathF.Pow((u - cx) / 0.022f, 2) + MathF.Pow((v - bottom - 0.14f) / 0.14f, 2)) - 1f;
         float head = MathF.Sqrt(MathF.Pow((u - cx) / 0.012f, 2) + MathF.Pow((v - bottom - 0.36f) / 0.09f, 2)) - 1f;
-        return MathF.Min(body, head) * 0.02f;
+        // Blended, not just joined, so the outline runs smoothly round the neck instead of drawing an "8".
+        return SmoothMin(body * 0.02f, head * 0.02f, 0.012f);
+    }
+
+    static float SmoothMin(float a, float b, float k)
+    {
+        float h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
+        return b + (a - b) * h - k * h * (1f - h);
     }
 
     static float Capsule(float u, float v, float ax, float ay, float bx, float by, float r)

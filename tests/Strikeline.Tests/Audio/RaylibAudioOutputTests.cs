@@ -19,7 +19,8 @@ public sealed class RaylibAudioOutputTests
         if (output is null)
         {
             Assert.IsType<NullAudioOutput>(host.World.Audio.Output);
-            Assert.Equal(1, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+            Assert.Single(cap.Entries);
+            Assert.Equal(LogLevel.Info, cap.Entries[0].Level);
             Assert.False(o.IsPlaying);   // the silent output kept time
         }
         else
