@@ -14,8 +14,10 @@ namespace Strikeline.Engine.Desktop;
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     const int RingFrames = 16384;
-    /// <summary>Frames kept queued ahead of the card: enough to ride out a slow frame, short enough to feel immediate.</summary>
+    /// <summary>Frames kept queued ahead of the card at first: enough to ride out a slow frame, short enough to feel immediate.</summary>
     public const int TargetLatencyFrames = 3072;
+    /// <summary>If the card still runs dry (a slow machine, long frames), the queue grows up to this.</summary>
+    public const int MaxLatencyFrames = 8192;
     const int DeviceBufferFrames = 1024;
 
     // The callback has no user pointer, so the one open output is found through this field.
@@ -28,6 +30,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     long written;   // frames written by the main thread
     long read;      // frames taken by the device thread
     long underruns;
+    long underrunsSeen;
+    int latency = TargetLatencyFrames;
     bool disposed;
 
     RaylibAudioOutput(AudioStream stream, int sampleRate)
@@ -92,11 +96,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
     }
 
+    /// <summary>Frames the mixer keeps queued now.</summary>
+    public int Latency => latency;
+
     public int FramesWanted(double realDelta)
     {
         if (disposed) return 0;
+        long dry = Underruns;
+        // Each gap heard (after the first frames, when the queue is still filling) makes the queue longer.
+        if (dry > underrunsSeen)
+        {
+            if (Volatile.Read(ref written) > 0) latency = Math.Min(MaxLatencyFrames, latency + latency / 2);
+            underrunsSeen = dry;
+        }
         long queued = Volatile.Read(ref written) - Volatile.Read(ref read);
-        long want = TargetLatencyFrames - queued;
+        long want = latency - queued;
         return want <= 0 ? 0 : (int)Math.Min(want, RingFrames - queued);
     }
 

@@ -61,6 +61,32 @@ public static class Sounds
     /// <summary>The alley's playlist, four pieces that each end.</summary>
     public static readonly AudioClip[] Playlist = SoundsMusic.Playlist.Select(Music).ToArray();
 
+    /// <summary>
+    /// A clip by the name templates ask for: "ball roll", "ball landing", "pin knock 1" to "pin knock 6",
+    /// "button click", "menu theme", "theme one", "theme two", "track 1" to "track 4"; null (with a warning)
+    /// for any other name.
+    /// </summary>
+    public static AudioClip? Find(string name)
+    {
+        switch (name)
+        {
+            case "ball roll": return RollLoop;
+            case "ball landing": return LandingThud;
+            case "button click": return ButtonClick;
+            case "menu theme": return MenuTheme;
+            case "theme one": return ThemeOne;
+            case "theme two": return ThemeTwo;
+        }
+        if (Numbered(name, "pin knock ", PinKnocks.Length) is int k) return PinKnocks[k];
+        if (Numbered(name, "track ", Playlist.Length) is int t) return Playlist[t];
+        Log.Warning($"There is no sound called '{name}'.");
+        return null;
+    }
+
+    static int? Numbered(string name, string prefix, int count) =>
+        name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= count
+            ? n - 1 : null;
+
     /// <summary>Starts making the effect sounds now, in the background, so the first throw never waits for them.</summary>
     public static void PreloadEffects()
     {

@@ -207,4 +207,23 @@ public sealed class SoundsTests
             Assert.Equal(2, clip.Channels);
         }
     }
+
+    [Theory]
+    [InlineData("ball roll", "Ball rolling")]
+    [InlineData("ball landing", "Ball landing")]
+    [InlineData("pin knock 1", "Pin knock 1")]
+    [InlineData("pin knock 6", "Pin knock 6")]
+    [InlineData("button click", "Button click")]
+    [InlineData("menu theme", "Lane Lights")]
+    [InlineData("track 4", "Pin Drop")]
+    [InlineData("pin knock 7", null)]
+    [InlineData("pin knock 0", null)]
+    [InlineData("pin knock -1", null)]
+    [InlineData("drum solo", null)]
+    public void Templates_find_clips_by_name(string name, string? clip)
+    {
+        using var cap = Log.Capture();
+        Assert.Equal(clip, Sounds.Find(name)?.Name);
+        Assert.Equal(clip is null ? 1 : 0, cap.Count(LogLevel.Warning));
+    }
 }
