@@ -19,7 +19,7 @@ public sealed class AudioMixerGroup
     public AudioMixerGroup? Parent { get; }
     internal int Index { get; }
 
-    /// <summary>Volume in decibels: 0 is unity, <see cref="AudioMixer.SilenceDb"/> and below are silence.</summary>
+    /// <summary>Volume in decibels: 0 passes the sound unchanged, <see cref="AudioMixer.SilenceDb"/> and below are silence.</summary>
     public float VolumeDb
     {
         get => volumeDb;

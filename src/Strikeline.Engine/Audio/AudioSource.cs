@@ -133,7 +133,8 @@ public sealed class AudioSource : Component
 
     public void UnPause()
     {
-        playing = Clip != null;
+        if (Clip is null || !CanPlay()) return;
+        playing = true;
         if (playing) Enlist();
     }
 
