@@ -5,13 +5,17 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// The menu music: when enabled early in a run (and not for a brand-new player), it starts the theme,
-/// steps the music volume up over 30 short waits, then repeats the theme for as long as it stays enabled.
+/// fades the music volume in from silence (−80 dB) to the player's own setting ("VolumeValue", 0 dB when
+/// missing) over 30 short waits, then repeats the theme for as long as it stays enabled.
 /// </summary>
 public sealed class CanvasMusic : Component
 {
     public AudioMixer? Mix;
     public AudioSource? Source;
     public AudioClip? Musics;
+
+    /// <summary>The player's music volume setting, in decibels.</summary>
+    public const string VolumeKey = "VolumeValue";
 
     protected override void OnCreate() => Mix ??= World.Audio.Mixer;
 
@@ -30,9 +34,11 @@ public sealed class CanvasMusic : Component
         }
         Source.Clip = Musics;
         Source.Play();
+        // "MusicVolume" is in decibels: the fade runs from silence up to where the player set it.
+        float target = Prefs.GetFloat(VolumeKey);
         for (int i = 0; i < 30; i++)
         {
-            Mix?.SetFloat(AudioMixer.MusicVolume, MathUtil.Lerp(0f, 1f, i * 0.035714287f));
+            Mix?.SetFloat(AudioMixer.MusicVolume, MathUtil.Lerp(AudioMixer.SilenceDb, target, i * 0.035714287f));
             yield return new WaitGameSeconds(0.01f);
         }
         StartTask(Loop());

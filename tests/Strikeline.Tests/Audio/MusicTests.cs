@@ -95,7 +95,7 @@ public sealed class MusicTests : IDisposable
     {
         var (_, source) = Menu(Clip("theme", 5));
         Assert.True(source.IsPlaying);
-        Assert.Equal([0f], written);          // the first step runs at once
+        Assert.Equal([-80f], written);        // the first step runs at once, from silence
         var times = new List<double>();
         int seen = written.Count;
         while (written.Count < 30 && World.Clock.GameTime < 2f)
@@ -103,19 +103,34 @@ public sealed class MusicTests : IDisposable
             host.Step(1, 0.002f);
             if (written.Count != seen) { times.Add(World.Clock.GameTimeExact); seen = written.Count; }
         }
-        var expected = Enumerable.Range(0, 30).Select(i => MathUtil.Lerp(0f, 1f, i * 0.035714287f)).ToArray();
+        // No volume setting stored: the fade ends at 0 dB (unity), reached at step 28 and held at 29.
+        var expected = Enumerable.Range(0, 30).Select(i => MathUtil.Lerp(-80f, 0f, i * 0.035714287f)).ToArray();
         Assert.Equal(expected, written);
-        Assert.Equal(1f, expected[^1]);
-        Assert.Equal(1f, expected[^2]);
-        Assert.Equal(27f / 28f, expected[27], 6);
+        Assert.Equal(0f, expected[^1]);
+        Assert.Equal(0f, expected[^2]);
+        Assert.Equal(-80f / 28f, expected[27], 4);
         for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], 0.0099, 0.0121);
 
-        // After the last wait the loop restarts the theme from its start; the parameter stays at 1.
+        // After the last wait the loop restarts the theme from its start; the parameter stays put.
         host.RunFor(1.5f);
         Assert.Equal(30, written.Count);
         Assert.InRange(source.PlaybackTime, 1.45f, 1.56f);
         World.Audio.Mixer.GetFloat(AudioMixer.MusicVolume, out var v);
-        Assert.Equal(1f, v);
+        Assert.Equal(0f, v);
+    }
+
+    [Theory]
+    [InlineData(-20f)]
+    [InlineData(-80f)]
+    public void The_fade_ends_at_the_players_own_music_volume(float setting)
+    {
+        World.Prefs.SetFloat(CanvasMusic.VolumeKey, setting);
+        Menu(Clip("theme", 5));
+        host.RunFor(0.6f);
+        Assert.Equal(30, written.Count);
+        Assert.Equal(-80f, written[0]);
+        Assert.Equal(setting, written[^1]);
+        Assert.True(written.Zip(written.Skip(1)).All(p => p.Second >= p.First), "the fade never turns the music down again");
     }
 
     [Fact]
