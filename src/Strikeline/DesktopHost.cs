@@ -63,10 +63,8 @@ public sealed class DesktopHost
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);
 
-        // ---- Audio output ----------------------------------------------------------------------
-        // The audio output's start-up call goes here (it attaches the mixer to the sound device,
-        // and stays silent when there is none).
-        // ----------------------------------------------------------------------------------------
+        // The sound card, when there is one; without it the mixer keeps time on its silent output.
+        using var audio = RaylibAudioOutput.TryStart(world);
 
         GameScenes.Register(world.Scenes);
         var first = options.Scene ?? GameScenes.First;

@@ -15,5 +15,7 @@ public static class GameScenes
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);
+        MenuScene.Register(scenes);
+        InterfacePreview.Register(scenes, PlaceholderScene.Name);
     }
 }

@@ -12,11 +12,7 @@ public static class BallContent
     static readonly Lazy<Mesh> shell = new(() => MeshBuilder.Sphere(Radius * 1.006f, 48, 24, "Ball Coat"));
 
     /// <summary>The template of the ball's render material: the ball shader with its texture, metal and gloss slots.</summary>
-    public static Material CreateDummyMaterial() => new Material("Ball")
-    {
-        Name = "Ball",
-        Color = Color.White,
-    }.WithFloats(("_Metallic", 0f), ("_Glossiness", 0.34f));
+    public static Material CreateDummyMaterial() => BallMaterialBuilder.CreateTemplate();
 
     /// <summary>The look a ball has before its own texture is painted: a deep blue urethane.</summary>
     public static Material CreateDefaultLook()
@@ -71,8 +67,7 @@ public static class BallContent
         {
             r.Mesh = shell.Value;
             r.CastShadows = false;
-            r.Material = new Material("Lit") { Name = "Clear Coat", Transparent = true, Color = new Color(1, 1, 1, 0.18f) }
-                .WithFloats(("_Glossiness", 0.97f), ("_Metallic", 0f));
+            r.Material = BallMaterialBuilder.CreateCoatShell();
         });
 
         var sparks = ObjectTemplate.CreateChild(ball, "Hit Particles");

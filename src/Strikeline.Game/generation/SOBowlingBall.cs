@@ -45,17 +45,7 @@ public class SOBowlingBall : AssetObject
     public PhysicsMaterial? GetPhysMaterial() => BallPhysMat;
 
     /// <summary>Builds the render material from the template material and the painted texture.</summary>
-    public void BuildMaterial()
-    {
-        if (Data.Glit) Data.Coat = true;
-        var m = DummyMaterial?.Copy() ?? new Material("Ball") { Name = "Ball" };
-        _BALLMATERIAL = m;
-        m.SetTexture("_MainTex", GeneratedTexture);
-        m.SetFloat("_Metallic", Data.Glit ? 1f : 0f);
-        m.SetFloat("_Glossiness", 1f - Data.Rough);
-        if (Data.Glit) m.EnableKeyword("_NORMALMAP");
-        else m.DisableKeyword("_NORMALMAP");
-    }
+    public void BuildMaterial() => _BALLMATERIAL = BallMaterialBuilder.Build(DummyMaterial, GeneratedTexture, Data);
 
     /// <summary>The friction a ball of this grit has on the lane: it falls with the square of the grit.</summary>
     public static float Friction(float grit)
