@@ -17,7 +17,7 @@ public sealed class WindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
-        var run = GameProcess.RunWindowed(dir.Path, ["--screenshot", shot, "--frames", "10", "--size", $"{width}x{height}"]);
+        var run = GameProcess.RunWindowed(dir.Path, ["--scene", PlaceholderScene.Name, "--screenshot", shot, "--frames", "10", "--size", $"{width}x{height}"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors);
         Assert.True(File.Exists(shot), "no screenshot written");
