@@ -39,7 +39,7 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
-        bool screenshot = options.ScreenshotPath != null;
+        bool screenshot = options.ScreenshotPath != null || options.ShotsAt.Count > 0;
         using var window = DesktopWindow.TryOpen(new WindowOptions
         {
             Width = options.Width,
@@ -96,6 +96,8 @@ public sealed class DesktopHost
             {
                 if (!WriteScreenshot(path, window)) { window.EndFrame(); return 4; }
             }
+            foreach (var (at, shotPath) in options.ShotsAt)
+                if (at == frame && !WriteScreenshot(shotPath, window)) { window.EndFrame(); return 4; }
             window.EndFrame();
             if (last) break;
         }

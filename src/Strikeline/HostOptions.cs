@@ -16,6 +16,8 @@ public sealed record HostOptions
     public int Frames { get; init; }
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
+    public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
 
     public const string Usage = """
         Usage: strikeline [options]
@@ -25,6 +27,7 @@ public sealed record HostOptions
           --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
           --frames N          render N frames, then exit (default 120 with --screenshot)
           --scene NAME        start in the scene NAME
+          --screenshot-at N:FILE  also write frame N to FILE (may be given more than once)
           --help              show this text
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
@@ -74,6 +77,19 @@ public sealed record HostOptions
                     }
                     o = o with { Frames = n };
                     framesGiven = true;
+                    break;
+                }
+                case "--screenshot-at":
+                {
+                    var v = Value();
+                    int colon = v?.IndexOf(':') ?? -1;
+                    if (v is null || colon < 1 || colon == v.Length - 1
+                        || !int.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at < 1)
+                    {
+                        error = $"--screenshot-at needs FRAME:FILE, e.g. 30:before.png (got '{v}').";
+                        return null;
+                    }
+                    o = o with { ShotsAt = [.. o.ShotsAt, (at, v[(colon + 1)..])] };
                     break;
                 }
                 case "--scene":
