@@ -116,7 +116,7 @@ public sealed class ConvexCollider : Collider
     {
         hit = default;
         if (Points.Length < 4) return false;
-        var shape = (PointCloudShape)CreateShape(Transform.LossyScale);
+        var shape = CreateShape(Transform.LossyScale);
         JQuaternion rot = Transform.Rotation;
         JVector pos = Transform.Position;
         JVector origin = ray.Origin;
