@@ -181,13 +181,13 @@ internal sealed class BodyBinding
 
     public Vector3 Velocity
     {
-        get => Body.Velocity;
+        get => IsSleeping ? Vector3.Zero : Body.Velocity;
         set { if (IsDynamic) Body.Velocity = value; }
     }
 
     public Vector3 AngularVelocity
     {
-        get => Body.AngularVelocity;
+        get => IsSleeping ? Vector3.Zero : Body.AngularVelocity;
         set { if (IsDynamic) Body.AngularVelocity = value; }
     }
 

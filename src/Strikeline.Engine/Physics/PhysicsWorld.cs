@@ -241,6 +241,16 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         foreach (var b in bodies)
         {
             if (!b.IsDynamic) continue;
+            if (b.IsSleeping)
+            {
+                // A sleeping body is at rest: the velocity it fell asleep with must not come back when it wakes.
+                if (b.Body.Velocity != JVector.Zero || b.Body.AngularVelocity != JVector.Zero)
+                {
+                    b.Body.Velocity = JVector.Zero;
+                    b.Body.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
             if (!IsFinite(b.Body.Position) || !IsFinite(b.Body.Velocity) || !IsFinite(b.Body.AngularVelocity) || !IsFinite(b.Body.Orientation))
             {
                 Log.Error($"The simulation of '{b.Rb!.Name}' became invalid; it is put back at rest where it last was.");

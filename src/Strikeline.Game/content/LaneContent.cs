@@ -115,7 +115,8 @@ public static class LaneContent
         if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
 
         var wood = new PhysicsMaterial("Alley Wood") { DynamicFriction = 0.35f, StaticFriction = 0.45f, Bounciness = 0.25f };
-        var cushion = new PhysicsMaterial("Pit Cushion") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.05f };
+        // The pit is lined to kill a pin's bounce, whatever the pin's own material says (minimum wins over average).
+        var cushion = new PhysicsMaterial("Pit Cushion") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.05f, BounceCombine = PhysicsMaterialCombine.Minimum };
         var gutterMat = new PhysicsMaterial("Gutter") { DynamicFriction = 0.2f, StaticFriction = 0.3f, Bounciness = 0.1f };
 
         var laneMat = new Material("Lane") { Name = "Lane", Color = Color.White }.WithFloats(("_Glossiness", 0.8f), ("_Metallic", 0f));

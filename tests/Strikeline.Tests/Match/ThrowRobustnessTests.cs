@@ -12,8 +12,8 @@ namespace Strikeline.Tests.Match;
 /// </summary>
 public class ThrowRobustnessTests(ITestOutputHelper output)
 {
-    /// <summary>400 throws keep the suite quick; STRIKELINE_THROWS=1000 runs the full thousand (about a minute and a half on 15 cores).</summary>
-    static readonly int Throws = int.TryParse(Environment.GetEnvironmentVariable("STRIKELINE_THROWS"), out int n) && n > 0 ? n : 400;
+    /// <summary>A thousand throws take under a minute on 15 cores; STRIKELINE_THROWS sets another count for a quicker run.</summary>
+    static readonly int Throws = int.TryParse(Environment.GetEnvironmentVariable("STRIKELINE_THROWS"), out int n) && n > 0 ? n : 1000;
 
     [Fact]
     public void RandomThrowsStayPhysical()
