@@ -182,13 +182,24 @@ internal sealed class BodyBinding
     public Vector3 Velocity
     {
         get => IsSleeping ? Vector3.Zero : Body.Velocity;
-        set { if (IsDynamic) Body.Velocity = value; }
+        set
+        {
+            if (!IsDynamic) return;
+            Body.Velocity = value;
+            // Setting a body moving wakes it, as throwing a sleeping ball must.
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
     }
 
     public Vector3 AngularVelocity
     {
         get => IsSleeping ? Vector3.Zero : Body.AngularVelocity;
-        set { if (IsDynamic) Body.AngularVelocity = value; }
+        set
+        {
+            if (!IsDynamic) return;
+            Body.AngularVelocity = value;
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
     }
 
     public bool IsSleeping => !Body.IsActive;
