@@ -35,6 +35,8 @@ internal sealed class BodyBinding
     /// <summary>Centre of mass in the object's local space.</summary>
     public Vector3 CenterOfMass { get; private set; }
     public Vector3 PreStepVelocity;
+    /// <summary>The last step in which the body touched something.</summary>
+    public long TouchedStep = -1;
     /// <summary>The body's smallest extent, for deciding how finely a fast step must be cut.</summary>
     public float Thickness = 1f;
     public Vector3 LastGoodPosition;
@@ -152,6 +154,9 @@ internal sealed class BodyBinding
         Body.Damping = (Math.Clamp(Rb.Drag * step, 0, 1), Math.Clamp(Rb.AngularDrag * step, 0, 1));
         Body.AffectedByGravity = Rb.UseGravity;
         Body.EnableCcd = Rb.ContinuousCollision;
+        // A long body (a pin) turning about a tilted axis must keep its angular momentum, not its angular
+        // velocity; without this term it gains energy as it turns and can spin on for ever.
+        Body.EnableGyroscopicForces = true;
         // The threshold is kinetic energy per unit mass: ½v² for moving, ½ω²·I/m for turning.
         float speed = MathF.Sqrt(2 * Rb.SleepThreshold);
         var inv = Body.InverseInertia;

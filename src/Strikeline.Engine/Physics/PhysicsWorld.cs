@@ -38,13 +38,17 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     bool firstSubstep;
     bool disposed;
 
-    public PhysicsWorld()
+    readonly World? owner;
+
+    public PhysicsWorld(World? world = null)
     {
+        owner = world;
         jw = new Jitter2.World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 4,
             SolverIterations = (6, 2),
+            EnableAuxiliaryContactPoints = false,
         };
         jw.PreSubStep += _ => { if (firstSubstep) { firstSubstep = false; ApplyMaterials(initialStep: true); } };
         // Contact points that slide apart are dropped when the step ends, so they are read after the last substep.
@@ -244,11 +248,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if (b.IsSleeping)
             {
                 // A sleeping body is at rest: the velocity it fell asleep with must not come back when it wakes.
-                if (b.Body.Velocity != JVector.Zero || b.Body.AngularVelocity != JVector.Zero)
-                {
-                    b.Body.Velocity = JVector.Zero;
-                    b.Body.AngularVelocity = JVector.Zero;
-                }
+                ref var sleeping = ref b.Body.Data;
+                sleeping.Velocity = JVector.Zero;
+                sleeping.AngularVelocity = JVector.Zero;
                 continue;
             }
             if (!IsFinite(b.Body.Position) || !IsFinite(b.Body.Velocity) || !IsFinite(b.Body.AngularVelocity) || !IsFinite(b.Body.Orientation))
@@ -260,8 +262,16 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 b.Body.AngularVelocity = JVector.Zero;
             }
             var w = (Vector3)b.Body.AngularVelocity;
-            float max = b.Rb!.MaxAngularVelocity;
-            if (w.LengthSquared() > max * max) b.Body.AngularVelocity = w * (max / w.Length());
+            var rb = b.Rb!;
+            // Written straight into the body's data: going through the property would also reset its sleep timer.
+            ref var data = ref b.Body.Data;
+            if (rb.RollingResistance > 0 && b.TouchedStep == stepNumber && ((Vector3)data.Velocity).Length() < rb.RollingResistanceSpeed)
+            {
+                w *= MathF.Max(0, 1 - rb.RollingResistance * dt);
+                data.AngularVelocity = w;
+            }
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max) data.AngularVelocity = w * (max / w.Length());
             b.LastGoodPosition = b.Body.Position;
             b.LastGoodRotation = b.Body.Orientation;
             b.PullPose();
@@ -380,6 +390,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             AddPoints(pair, ref cd.Contact1, usage, ContactData.MaskContact1, ref cd, flip);
             AddPoints(pair, ref cd.Contact2, usage, ContactData.MaskContact2, ref cd, flip);
             AddPoints(pair, ref cd.Contact3, usage, ContactData.MaskContact3, ref cd, flip);
+            foreach (var p in pair.Points)
+                if (p.Separation <= TouchDistance)
+                {
+                    if (a.Binding != null) a.Binding.Body.TouchedStep = stepNumber;
+                    if (b.Binding != null) b.Binding.Body.TouchedStep = stepNumber;
+                    break;
+                }
         }
     }
 
@@ -590,7 +607,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     {
         hit = default;
         bool found = false;
-        var world = World.Current;
+        var world = owner ?? World.Current;
         if (world is null) return false;
         var cols = world.FindObjectsOfType<Collider>();
         foreach (var c in cols)

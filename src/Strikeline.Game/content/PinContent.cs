@@ -147,6 +147,8 @@ public static class PinContent
             // Wood on wood loses its rocking quickly; without it a tilted pin can circle on its base rim for ever.
             rb.AngularDrag = 0.6f;
             rb.Drag = 0.05f;
+            // A slow pin on wood or in the pit cushion stops turning soon; rigid contacts alone would let it spin on.
+            rb.RollingResistance = 3f;
         });
         pin.AddComponent<AudioSource>(a => { a.SpatialBlend = 1; a.Volume = 1; });
         var clips = new List<AudioClip>();
