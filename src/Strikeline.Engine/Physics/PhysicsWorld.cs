@@ -48,7 +48,6 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 4,
             SolverIterations = (6, 2),
-            EnableAuxiliaryContactPoints = false,
         };
         jw.PreSubStep += _ => { if (firstSubstep) { firstSubstep = false; ApplyMaterials(initialStep: true); } };
         // Contact points that slide apart are dropped when the step ends, so they are read after the last substep.
