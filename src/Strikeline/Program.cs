@@ -4,7 +4,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Strikeline");
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"strikeline: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return new DesktopHost(options).Run();
+        }
+        catch (Exception e)
+        {
+            // Anything unexpected ends the game with a readable message, not a crash dump.
+            Engine.Log.Error($"Strikeline stopped: {e}");
+            Console.Error.WriteLine($"strikeline: stopped by an unexpected error: {e.Message} (details in {Engine.Platform.LogPath})");
+            return 1;
+        }
     }
 }

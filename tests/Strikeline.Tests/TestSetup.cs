@@ -21,3 +21,19 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>Where the test run finds the other programs of the solution, built in the same configuration.</summary>
+public static class TestPaths
+{
+    /// <summary>tests/Strikeline.Tests/bin/CONFIG/TFM/ → the repository root.</summary>
+    public static string RepoRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
+
+    static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+    static string Framework => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Name;
+
+    /// <summary>The crash child that writes saves until it is killed.</summary>
+    public static string CrashChild => Path.Combine(RepoRoot, "tests", "Strikeline.CrashChild", "bin", Configuration, Framework, "Strikeline.CrashChild.dll");
+
+    /// <summary>The game executable's assembly.</summary>
+    public static string Game => Path.Combine(RepoRoot, "src", "Strikeline", "bin", Configuration, Framework, "strikeline.dll");
+}

@@ -81,6 +81,8 @@ public sealed partial class World
             var value = f.GetValue(copy);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
+            if (value is ICopiedWithReferences rebound) { f.SetValue(copy, rebound.CopyForInstance(map)); continue; }
+            if (value is ICopiedWithObject own) { f.SetValue(copy, own.CopyForInstance()); continue; }
             if (value is Array array && IsReferenceElement(array.GetType().GetElementType()!))
             {
                 var clone = (Array)array.Clone();
@@ -117,6 +119,22 @@ public sealed partial class World
             return f;
         }
     }
+}
+
+/// <summary>A field value a component copy must own rather than share (events, per-object state).</summary>
+public interface ICopiedWithObject
+{
+    object CopyForInstance();
+}
+
+/// <summary>
+/// A field value a component copy must own and whose references into the template must follow the copy:
+/// a click listener bound to a component of the template calls that component's copy.
+/// </summary>
+public interface ICopiedWithReferences
+{
+    /// <param name="copies">Each object and component of the original, mapped to its copy.</param>
+    object CopyForInstance(IReadOnlyDictionary<object, object> copies);
 }
 
 public abstract partial class Component

@@ -182,15 +182,21 @@ public class PinRackTests
     [Fact]
     public void PinKnocksOnceWhileItsSoundPlays()
     {
-        var clip = new AudioClip("knock", new float[4410], 1, 44100);
+        // Long enough to be still sounding when the pin's later contacts begin.
+        var clip = new AudioClip("knock", new float[44100 * 3], 1, 44100);
         var template = PinContent.CreateTemplate(name => name.StartsWith("pin knock") ? clip : null);
         using var h = new MatchHarness(pinTemplate: template);
         h.Steps(20);
         var pin = h.Rack.Pins[0];
         var source = pin.GetComponent<AudioSource>()!;
+        var log = pin.SceneObject.AddComponent<Strikeline.Tests.Physics.NoticeRecorder>();
         pin.Transform.Position += new Vector3(0, 0.3f, 0);
+        pin.Transform.Rotation = Rotations.Euler(25, 0, 0);
         h.Steps(60);
+        Assert.True(log.Count("begin") > 1, "the pin met the lane more than once");
         Assert.True(source.HasOneShots, "the pin knocked when it landed");
+        // Landing from 30 cm it meets the lane more than once, but knocks only once while the first knock sounds.
+        Assert.Single(source.oneShots);
         Assert.InRange(source.Pitch, 1f - pin.PitchRandomness, 1f + pin.PitchRandomness);
     }
 }

@@ -1,0 +1,108 @@
+using Raylib_cs;
+
+namespace Strikeline.Engine.Desktop;
+
+/// <summary>
+/// The desktop render backend of one world: draws every screen camera by depth, renders cameras with a
+/// target texture on demand, then the widgets on top. Needs an open window (a current GL context).
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    /// <summary>Frames between checks for GPU copies of meshes nothing references any more.</summary>
+    const int SweepInterval = 600;
+
+    readonly World world;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures;
+    readonly SceneRenderer scene;
+    readonly WidgetPainter widgets;
+    readonly List<Camera> cameras = [];
+    readonly ITextMeasurer? previousMeasurer;
+    int frames;
+    bool disposed;
+
+    public RaylibRenderer(World world)
+    {
+        this.world = world;
+        Shaders = new ShaderLibrary();
+        textures = new TextureCache(world.Quality);
+        scene = new SceneRenderer(world, Shaders, meshes, textures);
+        Fonts = new FontSet();
+        widgets = new WidgetPainter(Fonts, textures);
+        world.Renderer = this;
+        previousMeasurer = TextLayout.Measurer;
+        TextLayout.Measurer = Fonts;
+        world.UnloadingUnusedAssets += SweepAll;
+        if (!SupportsBC1) Log.Info("The GL driver has no S3TC (BC1) support.");
+    }
+
+    /// <summary>Shaders by name; add one by dropping Shaders/NAME.frag (and .vert) into this project, or register it here.</summary>
+    public ShaderLibrary Shaders { get; }
+    public FontSet Fonts { get; }
+    public bool SupportsBC1 => textures.SupportsBC1;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats { get; private set; }
+    public int WidgetsDrawn => widgets.DrawnLastFrame;
+    public int GpuTextureCount => textures.Count;
+    public int GpuMeshCount => meshes.Count;
+
+    /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
+    public void RenderFrame(int width, int height)
+    {
+        scene.Stats = default;
+        textures.Sweep();
+        if (++frames % SweepInterval == 0) meshes.Sweep();
+
+        world.CollectActive(cameras);
+        cameras.RemoveAll(static c => c.TargetTexture != null);
+        // Lower depth first; equal depths keep creation order (the sort is made stable by index).
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var cam in cameras) scene.Draw(cam, width, height);
+        Rlgl.Viewport(0, 0, width, height);
+        widgets.Draw(world, width, height);
+        Stats = scene.Stats;
+    }
+
+    /// <summary>Renders one camera into its target texture now.</summary>
+    public void RenderCamera(Camera camera)
+    {
+        if (camera.TargetTexture is not { } target || disposed) return;
+        Rlgl.DrawRenderBatchActive();
+        var fb = textures.Target(target);
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(fb.Id);
+        var stats = scene.Stats;
+        scene.Draw(camera, target.Width, target.Height);
+        scene.Stats = stats;
+        if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void SweepAll()
+    {
+        meshes.Sweep();
+        textures.Sweep();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.UnloadingUnusedAssets -= SweepAll;
+        if (world.Renderer == this) world.Renderer = null;
+        if (TextLayout.Measurer == Fonts) TextLayout.Measurer = previousMeasurer ?? new ApproximateTextMeasurer();
+        scene.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        Fonts.Dispose();
+        Shaders.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+#version 330
+// Shared vertex stage: world-space position, normal and texture coordinates for lit and unlit surfaces.
+// The renderer folds the mirror of the engine's left-handed z axis into uViewProj.
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 2) in vec3 vertexNormal;
+layout(location = 3) in vec4 vertexColor;
+
+uniform mat4 uModel;
+uniform mat4 uNormalMatrix;
+uniform mat4 uViewProj;
+
+out vec3 vWorldPos;
+out vec3 vNormal;
+out vec2 vUV;
+out vec4 vColor;
+
+void main()
+{
+    vec4 world = uModel * vec4(vertexPosition, 1.0);
+    vWorldPos = world.xyz;
+    vNormal = mat3(uNormalMatrix) * vertexNormal;
+    vUV = vertexTexCoord;
+    vColor = vertexColor;
+    gl_Position = uViewProj * world;
+}

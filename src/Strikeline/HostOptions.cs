@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Strikeline;
+
+/// <summary>The command line of the desktop host.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Write the last frame here and exit (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? Scene { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: strikeline [options]
+
+          --size WxH          window size in pixels (default 1280x720)
+          --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
+          --frames N          render N frames, then exit (default 120 with --screenshot)
+          --scene NAME        start in the scene NAME
+          --help              show this text
+
+        Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
+        advances the game by 1/60 s, so the picture does not depend on how fast the machine is.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var o = new HostOptions();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    if (v is null || !TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 64 and 16384, e.g. 1280x720 (got '{v}')."; return null; }
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 1_000_000)
+                    {
+                        error = $"--frames needs a whole number from 1 to 1000000 (got '{v}').";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    framesGiven = true;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name."; return null; }
+                    o = o with { Scene = v };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath != null && !framesGiven) o = o with { Frames = 120 };
+        return o;
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}
