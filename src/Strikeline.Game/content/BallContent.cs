@@ -11,14 +11,13 @@ public static class BallContent
     static readonly Lazy<Mesh> body = new(() => MeshBuilder.Sphere(Radius, 48, 24, "Ball"));
     static readonly Lazy<Mesh> shell = new(() => MeshBuilder.Sphere(Radius * 1.006f, 48, 24, "Ball Coat"));
 
-    /// <summary>The template of the ball's render material: the ball shader with its texture, metal and gloss slots.</summary>
-    public static Material CreateDummyMaterial() => BallMaterialBuilder.CreateTemplate();
-
     /// <summary>The look a ball has before its own texture is painted: a deep blue urethane.</summary>
     public static Material CreateDefaultLook()
     {
-        var m = CreateDummyMaterial();
+        var m = BallMaterialBuilder.CreateTemplate();
+        m.Name = "Ball, unpainted";
         m.Color = new Color(0.12f, 0.22f, 0.62f);
+        m.SetFloat(BallMaterialBuilder.Glossiness, 0.34f);
         return m;
     }
 
@@ -101,7 +100,7 @@ public static class BallContent
     {
         Name = "Ball",
         Data = new BowlingBallData(),
-        DummyMaterial = CreateDummyMaterial(),
+        DummyMaterial = BallMaterialBuilder.CreateTemplate(),
         _BALLMATERIAL = CreateDefaultLook(),
     };
 
