@@ -17,6 +17,6 @@ public static class GameScenes
         ScoreSheetContent.RegisterScenes(scenes);
         MatchFieldPreview.Register(scenes);
         MenuScene.Register(scenes);
-        InterfacePreview.Register(scenes, PlaceholderScene.Name);
+        InterfacePreview.Register(scenes, FirstAlley.SceneName);
     }
 }

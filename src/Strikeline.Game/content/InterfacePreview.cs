@@ -23,12 +23,18 @@ public static class InterfacePreview
     static void Build(World world, string backdrop, bool openPause)
     {
         world.Scenes.LoadAdditive(backdrop);
-        var hud = UiKit.Canvas("HUD", 0, world);
-        // Along the top right, left of the pause button.
-        GameMenuContent.AddRoundsSelector(hud, new Vector2(1, 1), new Vector2(-100, -18), null);
-        DialogContent.AddInfoButton(hud, DialogTextType.ThrowInfo, new Vector2(1, 1), new Vector2(-324, -27));
-        var dialog = DialogContent.AddDialog(world);
-        var menu = GameMenuContent.AddPauseMenu(world);
+        // A match scene brings its own menus; a plain backdrop gets them added.
+        var menu = world.FindObjectOfType<Game.PauseMenu>();
+        var dialog = world.FindObjectOfType<DialogScript>();
+        if (menu is null || dialog is null)
+        {
+            var hud = UiKit.Canvas("HUD", 0, world);
+            // Along the top right, left of the pause button.
+            GameMenuContent.AddRoundsSelector(hud, new Vector2(1, 1), new Vector2(-100, -18), null);
+            DialogContent.AddInfoButton(hud, DialogTextType.ThrowInfo, new Vector2(1, 1), new Vector2(-324, -27));
+            dialog ??= DialogContent.AddDialog(world);
+            menu ??= GameMenuContent.AddPauseMenu(world);
+        }
         if (openPause) menu.Open();
         else dialog.CreateDialog(null, DialogTextType.GameTypeInfo);
     }
