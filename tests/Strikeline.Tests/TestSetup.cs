@@ -37,3 +37,23 @@ public static class TestPaths
     /// <summary>The game executable's assembly.</summary>
     public static string Game => Path.Combine(RepoRoot, "src", "Strikeline", "bin", Configuration, Framework, "strikeline.dll");
 }
+
+/// <summary>Widgets on a canvas of screen pixels, for tests that point at exact positions.</summary>
+public static class PixelWidgets
+{
+    public static Strikeline.Engine.SceneObject Canvas()
+    {
+        var canvas = new Strikeline.Engine.SceneObject("canvas");
+        canvas.AddComponent<Strikeline.Engine.RectLayout>();
+        canvas.AddComponent<Strikeline.Engine.Canvas>();
+        return canvas;
+    }
+
+    /// <summary>A rectangle under <paramref name="parent"/>, anchored at its bottom-left corner.</summary>
+    public static Strikeline.Engine.RectLayout Rect(Strikeline.Engine.SceneObject parent, string name, System.Numerics.Vector2 at, System.Numerics.Vector2 size, System.Numerics.Vector2 pivot)
+    {
+        var o = new Strikeline.Engine.SceneObject(name);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        return o.AddComponent<Strikeline.Engine.RectLayout>().Place(System.Numerics.Vector2.Zero, at, size, pivot);
+    }
+}

@@ -22,7 +22,15 @@ public class ThrowMappingTests
         Assert.Equal(yaw, y, 3);
     }
 
-    public static TheoryData<float, float, float?, string> Pad => new()
+    /// <summary>A square throw pad centred at <paramref name="centre"/> on a pixel canvas.</summary>
+    static ThrowScript Pad(Vector2 centre, float side)
+    {
+        var rect = PixelWidgets.Rect(PixelWidgets.Canvas(), "pad", centre, new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        rect.SceneObject.AddComponent<Image>();
+        return rect.SceneObject.AddComponent<ThrowScript>();
+    }
+
+    public static TheoryData<float, float, float?, string> Swipes => new()
     {
         // press y, release y, crossing y (null: no drag across) → outcome
         { 0.2f, 0.9f, 0.6f, "valid" },
@@ -33,18 +41,11 @@ public class ThrowMappingTests
     };
 
     [Theory]
-    [MemberData(nameof(Pad))]
+    [MemberData(nameof(Swipes))]
     public void SwipesAreCheckedAgainstTheMiddleLine(float press, float release, float? cross, string outcome)
     {
         using var host = new HeadlessHost();
-        var canvas = new SceneObject("canvas");
-        canvas.AddComponent<RectLayout>();
-        canvas.AddComponent<Canvas>();
-        var padObject = new SceneObject("pad");
-        padObject.Transform.SetParent(canvas.Transform, keepWorld: false);
-        padObject.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
-        padObject.AddComponent<Image>();
-        var pad = padObject.AddComponent<ThrowScript>();
+        var pad = Pad(new Vector2(100, 100), 200);
         host.Step();
         Vector2 At(float x, float y) => new(100 + (x - 0.5f) * 200, 100 + (y - 0.5f) * 200);
         host.PointerDown(At(0.3f, press));
@@ -65,14 +66,7 @@ public class ThrowMappingTests
     public void TheFirstDragComparesWithThePreviousGesturesLastDrag()
     {
         using var host = new HeadlessHost();
-        var canvas = new SceneObject("canvas");
-        canvas.AddComponent<RectLayout>();
-        canvas.AddComponent<Canvas>();
-        var padObject = new SceneObject("pad");
-        padObject.Transform.SetParent(canvas.Transform, keepWorld: false);
-        padObject.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(50, 50), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
-        padObject.AddComponent<Image>();
-        var pad = padObject.AddComponent<ThrowScript>();
+        var pad = Pad(new Vector2(50, 50), 100);
         host.Step();
         host.Swipe(new Vector2(50, 20), new Vector2(50, 80), steps: 6); // last drag at 0.8
         Assert.NotNull(pad.check);

@@ -20,9 +20,7 @@ public class ThrowPadLayoutTests
             if (invertX != 0) prefs.SetInt("InvertX", invertX);
             if (stored is { } s) prefs.SetFloat(ResizeScript.SizeKey, s);
             Host = new HeadlessHost(prefs, screenWidth, 1920);
-            var canvas = new SceneObject("canvas");
-            canvas.AddComponent<RectLayout>();
-            canvas.AddComponent<Canvas>();
+            var canvas = PixelWidgets.Canvas();
             PadRect = Child(canvas, "pad");
             PadRect.SceneObject.AddComponent<Image>();
             Hint = new SceneObject("hint");
@@ -34,12 +32,8 @@ public class ThrowPadLayoutTests
             Host.Step();
         }
 
-        static RectLayout Child(SceneObject parent, string name, Vector2? size = null)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(parent.Transform, keepWorld: false);
-            return o.AddComponent<RectLayout>().Place(Vector2.Zero, Vector2.Zero, size ?? new Vector2(10, 10), new Vector2(0.5f, 0.5f));
-        }
+        static RectLayout Child(SceneObject parent, string name, Vector2? size = null) =>
+            PixelWidgets.Rect(parent, name, Vector2.Zero, size ?? new Vector2(10, 10), new Vector2(0.5f, 0.5f));
 
         public float Stored => Host.World.Prefs.GetFloat(ResizeScript.SizeKey);
 
@@ -129,15 +123,8 @@ public class ThrowPadLayoutTests
     public void SizeHandleResizesSquareRectangles(float dx, float dy, float side)
     {
         using var host = new HeadlessHost();
-        var canvas = new SceneObject("canvas");
-        canvas.AddComponent<RectLayout>();
-        canvas.AddComponent<Canvas>();
-        RectLayout Make(SceneObject parent, string name, Vector2 at, Vector2 size)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(parent.Transform, keepWorld: false);
-            return o.AddComponent<RectLayout>().Place(Vector2.Zero, at, size, Vector2.Zero);
-        }
+        var canvas = PixelWidgets.Canvas();
+        RectLayout Make(SceneObject parent, string name, Vector2 at, Vector2 size) => PixelWidgets.Rect(parent, name, at, size, Vector2.Zero);
         var parentRect = Make(canvas, "square", new Vector2(300, 300), new Vector2(100, 100));
         var child = Make(parentRect.SceneObject, "inside", Vector2.Zero, new Vector2(100, 100));
         var handle = Make(canvas, "handle", new Vector2(500, 500), new Vector2(40, 40));
@@ -156,15 +143,8 @@ public class ThrowPadLayoutTests
     public void MoveHandleCarriesItsParentUnderThePointer()
     {
         using var host = new HeadlessHost();
-        var canvas = new SceneObject("canvas");
-        canvas.AddComponent<RectLayout>();
-        canvas.AddComponent<Canvas>();
-        var panel = new SceneObject("panel");
-        panel.Transform.SetParent(canvas.Transform, keepWorld: false);
-        var panelRect = panel.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(200, 200), new Vector2(300, 200), Vector2.Zero);
-        var handle = new SceneObject("grip");
-        handle.Transform.SetParent(panel.Transform, keepWorld: false);
-        handle.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(40, 40), Vector2.Zero);
+        var panelRect = PixelWidgets.Rect(PixelWidgets.Canvas(), "panel", new Vector2(200, 200), new Vector2(300, 200), Vector2.Zero);
+        var handle = PixelWidgets.Rect(panelRect.SceneObject, "grip", new Vector2(10, 10), new Vector2(40, 40), Vector2.Zero).SceneObject;
         handle.AddComponent<Image>();
         handle.AddComponent<MoveScript>(m => m.Parent = panelRect);
         host.Step();
