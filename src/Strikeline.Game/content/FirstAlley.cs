@@ -20,12 +20,16 @@ public static class FirstAlley
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
+    // The match templates with their sounds: knocks for the pins, the landing and the roll for the ball.
+    static readonly Lazy<SceneObject> ballWithSound = new(() => BallContent.CreateTemplate(Sounds.Find));
+    static readonly Lazy<SceneObject> pinWithSound = new(() => PinContent.CreateTemplate(Sounds.Find));
+
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
     {
-        var field = MatchContent.Build(pinTemplate);
+        var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
-        var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? MatchContent.BallTemplate);
+        var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
 
         // The camera stands behind the foul line at a bowler's eye height, looking down the lane.
         var cameraObject = new SceneObject("Match Camera");
