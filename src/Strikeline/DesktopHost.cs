@@ -93,7 +93,7 @@ public sealed class DesktopHost
 
             bool last = options.Frames > 0 && frame >= options.Frames;
             window.BeginFrame();
-            renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+            if (last || !options.DrawLastOnly) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
             if (last && options.ScreenshotPath is { } path)
             {
                 if (!WriteScreenshot(path, window)) { window.EndFrame(); return 4; }

@@ -15,6 +15,8 @@ public sealed record HostOptions
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? Scene { get; init; }
+    /// <summary>With <see cref="ScreenshotPath"/>: draw only the last frame (the game still runs every frame).</summary>
+    public bool DrawLastOnly { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -24,6 +26,8 @@ public sealed record HostOptions
           --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
           --frames N          render N frames, then exit (default 120 with --screenshot)
           --scene NAME        start in the scene NAME
+          --draw-last-only    with --screenshot, draw only the last frame: the game runs every
+                              frame as usual, but a long run reaches its picture much sooner
           --help              show this text
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
@@ -75,6 +79,9 @@ public sealed record HostOptions
                     framesGiven = true;
                     break;
                 }
+                case "--draw-last-only":
+                    o = o with { DrawLastOnly = true };
+                    break;
                 case "--scene":
                 {
                     var v = Value();
@@ -88,6 +95,7 @@ public sealed record HostOptions
             }
         }
         if (o.ScreenshotPath != null && !framesGiven) o = o with { Frames = 120 };
+        if (o.DrawLastOnly && o.ScreenshotPath is null) { error = "--draw-last-only needs --screenshot."; return null; }
         return o;
     }
 

@@ -11,11 +11,11 @@ public static class ThrowDemoScene
 {
     public const string Name = "Throw Demo";
 
-    /// <summary>Game seconds the demo waits, with the field ready, before each throw.</summary>
-    public const float RestBeforeThrow = 0.5f;
+    /// <summary>Game seconds the demo waits, with the field ready, before each throw: long enough for the camera to settle back.</summary>
+    public const float RestBeforeThrow = 4f;
 
-    /// <summary>A hooking ball into the pocket, then a straighter one at what it leaves.</summary>
-    public static readonly OutBal[] Throws = [new(0.8f, 0.6f, 0.8f, 0.45f), new(0.75f, 0.45f, 0.55f, 0.5f)];
+    /// <summary>A ball straight at the head pin that leaves one standing, a ball for the spare, then a hook into the pocket.</summary>
+    public static readonly OutBal[] Throws = [new(0.7f, 0.5f, 0.5f, 0.5f), new(0.75f, 0.45f, 0.55f, 0.5f), new(0.8f, 0.6f, 0.8f, 0.45f)];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, world => Build(world));
 
