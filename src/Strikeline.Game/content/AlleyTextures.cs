@@ -67,15 +67,42 @@ public static class AlleyTextures
         float nameLeft = nameCentre - PixelFont.Width(name) * nameCell / 2, nameTop = height * 0.88f;
         float numberCell = height * 0.17f / PixelFont.GlyphHeight, numberTop = height * 0.235f;
         const float shear = 0.22f;
+        // Each number's text and the stretch of the band (with a margin for its outline) it is painted over.
+        var numbers = lanes.Select(l =>
+        {
+            var text = new PixelText(l.Number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            float left = l.X - text.Width * numberCell / 2;
+            return (Text: text, Left: left - 2 * numberCell, Right: left + (text.Width + 2) * numberCell);
+        }).ToArray();
+        var title = new PixelText(name);
+        // Sample the letters' fields before the rows run side by side.
+        title.FastDistance(0, 0);
+        foreach (var n in numbers) n.Text.FastDistance(0, 0);
 
         var trim = new Color(0.98f, 0.62f, 0.16f);
         var cyan = new Color(0.15f, 0.75f, 0.95f);
         var magenta = new Color(0.9f, 0.2f, 0.65f);
-        // Two samples a side per pixel keep the letters' edges smooth.
+        // The name's box, its glow included (the letters lean right with the shear).
+        float glowMargin = 3 * nameCell;
+        float nameRight = nameLeft + title.Width * nameCell + nameHeight * shear;
+        // Letters are painted with two samples a side per pixel, for smooth edges; the plain band needs one.
         const int samples = 2;
-        for (int y = 0; y < h; y++)
+        // Rows are independent: paint them side by side (this runs once per band, at the first scene load).
+        Parallel.For(0, h, y =>
+        {
+            float rowY = (y + 0.5f) / h * height;
             for (int x = 0; x < w; x++)
             {
+                float colX = (x + 0.5f) / w * width - width / 2;
+                bool nearName = colX > nameLeft - glowMargin - nameHeight * shear && colX < nameRight + glowMargin;
+                int number = -1;
+                for (int n = 0; n < numbers.Length && number < 0; n++)
+                    if (colX >= numbers[n].Left && colX <= numbers[n].Right) number = n;
+                if (!nearName && number < 0)
+                {
+                    px[y * w + x] = BandBackground(colX, rowY, width, height, trim, cyan, magenta).ToColor32();
+                    continue;
+                }
                 var sum = new Color(0, 0, 0, 0);
                 for (int sy = 0; sy < samples; sy++)
                     for (int sx = 0; sx < samples; sx++)
@@ -83,19 +110,14 @@ public static class AlleyTextures
                         float mx = (x + (sx + 0.5f) / samples) / w * width - width / 2;
                         float my = (y + (sy + 0.5f) / samples) / h * height;
                         var c = BandBackground(mx, my, width, height, trim, cyan, magenta);
-                        c = Lettering(c, name, mx - (my - nameTop + nameHeight / 2) * shear, my, nameLeft, nameTop, nameCell, 0.55f, true, trim);
-                        foreach (var lane in lanes)
-                        {
-                            var text = lane.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                            float left = lane.X - PixelFont.Width(text) * numberCell / 2;
-                            if (mx < left - numberCell * 2 || mx > left + PixelFont.Width(text) * numberCell + numberCell * 2) continue;
-                            c = Lettering(c, text, mx, my, left, numberTop, numberCell, 0.7f, false, trim);
-                        }
+                        if (nearName) c = Lettering(c, title, mx - (my - nameTop + nameHeight / 2) * shear, my, nameLeft, nameTop, nameCell, 0.55f, true, trim);
+                        if (number >= 0) c = Lettering(c, numbers[number].Text, mx, my, numbers[number].Left + 2 * numberCell, numberTop, numberCell, 0.7f, false, trim);
                         sum = new Color(sum.R + c.R, sum.G + c.G, sum.B + c.B, 1);
                     }
                 float k = 1f / (samples * samples);
                 px[y * w + x] = new Color(sum.R * k, sum.G * k, sum.B * k).ToColor32();
             }
+        });
         tex.SetPixels(px);
         tex.Apply();
         return tex;
@@ -116,11 +138,11 @@ public static class AlleyTextures
     }
 
     /// <summary>Paints text (cells of <paramref name="cell"/> metres, top-left at left/top) over <paramref name="under"/>.</summary>
-    static Color Lettering(Color under, string text, float x, float y, float left, float top, float cell, float outline, bool glow, Color glowColor)
+    static Color Lettering(Color under, PixelText text, float x, float y, float left, float top, float cell, float outline, bool glow, Color glowColor)
     {
         float cx = (x - left) / cell, cy = (top - y) / cell;
-        if (cx < -3 || cy < -3 || cx > PixelFont.Width(text) + 3 || cy > PixelFont.GlyphHeight + 3) return under;
-        float d = PixelFont.Distance(text, cx, cy);
+        if (cx < -3 || cy < -3 || cx > text.Width + 3 || cy > text.Height + 3) return under;
+        float d = text.FastDistance(cx, cy);
         var c = under;
         if (glow) c = Color.Lerp(c, glowColor, MathF.Max(0, 1 - MathF.Max(d, 0) / 2.2f) * 0.45f);
         if (d < outline) c = new Color(0.02f, 0.02f, 0.06f);
