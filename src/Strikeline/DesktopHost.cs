@@ -39,7 +39,7 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
-        bool screenshot = options.ScreenshotPath != null;
+        bool screenshot = options.ScreenshotPath != null || options.ShotsAt.Count > 0;
         using var window = DesktopWindow.TryOpen(new WindowOptions
         {
             Width = options.Width,
@@ -63,10 +63,8 @@ public sealed class DesktopHost
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);
 
-        // ---- Audio output ----------------------------------------------------------------------
-        // The audio output's start-up call goes here (it attaches the mixer to the sound device,
-        // and stays silent when there is none).
-        // ----------------------------------------------------------------------------------------
+        // The sound card, when there is one; without it the mixer keeps time on its silent output.
+        using var audio = RaylibAudioOutput.TryStart(world);
 
         GameScenes.Register(world.Scenes);
         var first = options.Scene ?? GameScenes.First;
@@ -93,11 +91,13 @@ public sealed class DesktopHost
 
             bool last = options.Frames > 0 && frame >= options.Frames;
             window.BeginFrame();
-            if (last || !options.DrawLastOnly) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+            if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
             if (last && options.ScreenshotPath is { } path)
             {
                 if (!WriteScreenshot(path, window)) { window.EndFrame(); return 4; }
             }
+            foreach (var (at, shotPath) in options.ShotsAt)
+                if (at == frame && !WriteScreenshot(shotPath, window)) { window.EndFrame(); return 4; }
             window.EndFrame();
             if (last) break;
         }
@@ -105,6 +105,13 @@ public sealed class DesktopHost
         SaveOnExit(world);
         Log.Info("Strikeline closed.");
         return 0;
+    }
+
+    bool WritesShotAt(int frame)
+    {
+        foreach (var (at, _) in options.ShotsAt)
+            if (at == frame) return true;
+        return false;
     }
 
     static bool WriteScreenshot(string path, DesktopWindow window)

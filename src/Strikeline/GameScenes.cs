@@ -16,5 +16,8 @@ public static class GameScenes
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);
+        MatchFieldPreview.Register(scenes);
+        MenuScene.Register(scenes);
+        InterfacePreview.Register(scenes, PlaceholderScene.Name);
     }
 }

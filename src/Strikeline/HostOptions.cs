@@ -15,19 +15,23 @@ public sealed record HostOptions
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? Scene { get; init; }
-    /// <summary>With <see cref="ScreenshotPath"/>: draw only the last frame (the game still runs every frame).</summary>
+    /// <summary>With <see cref="ScreenshotPath"/>: draw only the frames written to files (the game still runs every frame).</summary>
     public bool DrawLastOnly { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
+    public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
 
     public const string Usage = """
         Usage: strikeline [options]
+               strikeline lab --help     study a throw headless (the throw lab)
 
           --size WxH          window size in pixels (default 1280x720)
           --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
           --frames N          render N frames, then exit (default 120 with --screenshot)
           --scene NAME        start in the scene NAME
-          --draw-last-only    with --screenshot, draw only the last frame: the game runs every
-                              frame as usual, but a long run reaches its picture much sooner
+          --screenshot-at N:FILE  also write frame N to FILE (may be given more than once)
+          --draw-last-only    with --screenshot, draw only the frames that are written: the game
+                              runs every frame as usual, but a long run reaches its pictures sooner
           --help              show this text
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
@@ -82,6 +86,19 @@ public sealed record HostOptions
                 case "--draw-last-only":
                     o = o with { DrawLastOnly = true };
                     break;
+                case "--screenshot-at":
+                {
+                    var v = Value();
+                    int colon = v?.IndexOf(':') ?? -1;
+                    if (v is null || colon < 1 || colon == v.Length - 1
+                        || !int.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at < 1)
+                    {
+                        error = $"--screenshot-at needs FRAME:FILE, e.g. 30:before.png (got '{v}').";
+                        return null;
+                    }
+                    o = o with { ShotsAt = [.. o.ShotsAt, (at, v[(colon + 1)..])] };
+                    break;
+                }
                 case "--scene":
                 {
                     var v = Value();
@@ -95,7 +112,7 @@ public sealed record HostOptions
             }
         }
         if (o.ScreenshotPath != null && !framesGiven) o = o with { Frames = 120 };
-        if (o.DrawLastOnly && o.ScreenshotPath is null) { error = "--draw-last-only needs --screenshot."; return null; }
+        if (o.DrawLastOnly && o.ScreenshotPath is null && o.ShotsAt.Count == 0) { error = "--draw-last-only needs --screenshot or --screenshot-at."; return null; }
         return o;
     }
 

@@ -4,6 +4,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Command-line tools run headless, before any window is opened.
+        if (args.Length > 0 && args[0] == "lab")
+        {
+            Engine.ConsoleLogSink.Enabled = false;
+            return LabCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -5,13 +5,14 @@ namespace Strikeline.CrashChild;
 /// <summary>
 /// Saves in a loop until killed. Modes:
 ///   prefs PATH — rewrites a preference store whose entries all carry the same generation number.
+///   record PATH — runs player-record operations on the store at PATH (see <see cref="RecordLoop"/>).
 /// Prints "ready" once the first save is on disk.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 2) { Console.Error.WriteLine("usage: crashchild prefs PATH"); return 2; }
+        if (args.Length < 2) { Console.Error.WriteLine("usage: crashchild prefs|record PATH"); return 2; }
         ConsoleLogSink.Enabled = false;
         switch (args[0])
         {
@@ -26,6 +27,8 @@ public static class Program
                     store.Save();
                     if (!announced) { Console.WriteLine("ready"); Console.Out.Flush(); announced = true; }
                 }
+            case "record":
+                return RecordLoop.Run(args[1]);
             default:
                 Console.Error.WriteLine($"unknown mode '{args[0]}'");
                 return 2;

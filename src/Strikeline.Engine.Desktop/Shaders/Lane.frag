@@ -4,7 +4,7 @@
 // - _OilMap = 0: _MainTex holds the boards themselves (tiled by its scale), one even finish everywhere;
 // - _OilMap = 1: _WoodTex holds the boards (tiled by its own scale) and _MainTex is the lane's oil map,
 //   stretched once over the whole lane: red low where oil lies, high where the wood is dry. Oiled boards
-//   take _Glossiness and _Reflectivity, dry boards the matte _DryGlossiness and _DryReflectivity.
+//   read darker and take _Glossiness and _Reflectivity, dry boards the matte _DryGlossiness and _DryReflectivity.
 // _ReflectionTex (when the renderer provides it) holds the scene mirrored in the lane's plane, sampled in
 // screen space.
 #include "Lighting.glsl"
@@ -46,8 +46,8 @@ void main()
         // The conditioner is laid board by board: let the grain break up its edge a little.
         float grain = dot(wood.rgb, vec3(0.3, 0.5, 0.2));
         oil = clamp((1.0 - mainTex.r) * 1.15 - 0.05 + (grain - 0.62) * 0.35, 0.0, 1.0);
-        // Oiled wood reads a touch deeper and warmer than bare wood.
-        wood.rgb *= mix(vec3(1.0), vec3(0.93, 0.9, 0.86), oil);
+        // Oiled wood reads deeper, like wet wood, so the player can see where the pattern lies.
+        wood.rgb *= mix(vec3(1.0), vec3(0.7, 0.64, 0.58), oil);
         base = wood * _Color * vColor;
     }
     else

@@ -119,7 +119,7 @@ public sealed class PreferenceStore
             var bytes = File.ReadAllBytes(FilePath);
             Parse(bytes);
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or DecoderFallbackException or FormatException or UnauthorizedAccessException)
         {
             entries.Clear();
             var aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";

@@ -50,6 +50,20 @@ public sealed class SceneRegistry
         Loaded?.Invoke(name);
     }
 
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> into the open one, now, without unloading anything
+    /// (a scene made of another plus a few objects of its own). The active scene's name stays.
+    /// </summary>
+    public void LoadAdditive(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        var previous = World.Current;
+        World.Current = world;
+        try { build(world); }
+        finally { World.Current = previous ?? world; }
+    }
+
     internal void ApplyPendingLoad()
     {
         if (pending is { } name) LoadNow(name);

@@ -81,6 +81,7 @@ public sealed partial class World
             var value = f.GetValue(copy);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
+            if (value is ICopiedWithReferences rebound) { f.SetValue(copy, rebound.CopyForInstance(map)); continue; }
             if (value is ICopiedWithObject own) { f.SetValue(copy, own.CopyForInstance()); continue; }
             if (value is Array array && IsReferenceElement(array.GetType().GetElementType()!))
             {
@@ -124,6 +125,16 @@ public sealed partial class World
 public interface ICopiedWithObject
 {
     object CopyForInstance();
+}
+
+/// <summary>
+/// A field value a component copy must own and whose references into the template must follow the copy:
+/// a click listener bound to a component of the template calls that component's copy.
+/// </summary>
+public interface ICopiedWithReferences
+{
+    /// <param name="copies">Each object and component of the original, mapped to its copy.</param>
+    object CopyForInstance(IReadOnlyDictionary<object, object> copies);
 }
 
 public abstract partial class Component

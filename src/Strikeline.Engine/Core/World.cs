@@ -91,7 +91,8 @@ public sealed partial class World : IDisposable
             c.RealTimeExact += realDelta;
 
             c.GameTimeExact += c.DeltaTime;
-            foreach (var s in systems) s.FrameBegin(this);
+            // By index: a callback may make a system on first use (the audio system on the first sound).
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameBegin(this);
             RunStarts();
 
             c.StepAccumulator += c.DeltaTime;
@@ -107,7 +108,7 @@ public sealed partial class World : IDisposable
             Call(static x => x.OnFrame(), CallbackKind.Frame);
             Tasks.Resume(ResumableTask.WaitKind.Frame);
             Call(static x => x.OnLateFrame(), CallbackKind.LateFrame);
-            foreach (var s in systems) s.FrameEnd(this);
+            for (int i = 0; i < systems.Count; i++) systems[i].FrameEnd(this);
             FlushDestroyed();
             Scenes.ApplyPendingLoad();
         }
@@ -127,7 +128,7 @@ public sealed partial class World : IDisposable
         {
             RunStarts();
             Call(static x => x.OnPhysicsStep(), CallbackKind.PhysicsStep);
-            foreach (var s in systems) s.PhysicsStep(this, GameClock.FixedStep);
+            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(this, GameClock.FixedStep);
             Tasks.Resume(ResumableTask.WaitKind.PhysicsStep);
             c.StepCount++;
         }

@@ -20,6 +20,7 @@ internal sealed class ColliderBinding(BodyBinding body, List<RigidBodyShape> sha
 internal sealed class BodyBinding
 {
     const float PoseTolerance = 1e-6f;
+    const float MaxSleepTurnRate = 1.5f;
 
     readonly PhysicsWorld owner;
     Vector3 lastPosition;
@@ -34,6 +35,10 @@ internal sealed class BodyBinding
     /// <summary>Centre of mass in the object's local space.</summary>
     public Vector3 CenterOfMass { get; private set; }
     public Vector3 PreStepVelocity;
+    /// <summary>The last step in which the body touched something.</summary>
+    public long TouchedStep = -1;
+    /// <summary>The body's smallest extent, for deciding how finely a fast step must be cut.</summary>
+    public float Thickness = 1f;
     public Vector3 LastGoodPosition;
     public Quaternion LastGoodRotation;
 
@@ -93,6 +98,7 @@ internal sealed class BodyBinding
         }
         if (shapes.Count > 0) Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         Body.SetMassInertia(rb.Mass);
+        Thickness = MeasureThickness(shapes);
         Body.Friction = 0;
         // Contacts start fully elastic so the simulation keeps the impact speed; the world scales it by the materials.
         Body.Restitution = 1;
@@ -148,8 +154,17 @@ internal sealed class BodyBinding
         Body.Damping = (Math.Clamp(Rb.Drag * step, 0, 1), Math.Clamp(Rb.AngularDrag * step, 0, 1));
         Body.AffectedByGravity = Rb.UseGravity;
         Body.EnableCcd = Rb.ContinuousCollision;
+        // A long body (a pin) turning about a tilted axis must keep its angular momentum, not its angular
+        // velocity; without this term it gains energy as it turns and can spin on for ever.
+        Body.EnableGyroscopicForces = true;
+        // The threshold is kinetic energy per unit mass: ½v² for moving, ½ω²·I/m for turning.
         float speed = MathF.Sqrt(2 * Rb.SleepThreshold);
-        Body.DeactivationThreshold = (speed, speed);
+        var inv = Body.InverseInertia;
+        float minInverse = MathF.Min(inv.M11, MathF.Min(inv.M22, inv.M33));
+        float inertiaPerMass = minInverse > 0 ? 1f / (minInverse * Rb.Mass) : 1f;
+        // Capped, so a body still rocking visibly is not frozen mid-swing.
+        float turn = MathF.Min(MathF.Sqrt(2 * Rb.SleepThreshold / inertiaPerMass), MaxSleepTurnRate);
+        Body.DeactivationThreshold = (turn, speed);
         Body.DeactivationTime = TimeSpan.FromSeconds(0.4);
     }
 
@@ -171,14 +186,25 @@ internal sealed class BodyBinding
 
     public Vector3 Velocity
     {
-        get => Body.Velocity;
-        set { if (IsDynamic) Body.Velocity = value; }
+        get => IsSleeping ? Vector3.Zero : Body.Velocity;
+        set
+        {
+            if (!IsDynamic) return;
+            Body.Velocity = value;
+            // Setting a body moving wakes it, as throwing a sleeping ball must.
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
     }
 
     public Vector3 AngularVelocity
     {
-        get => Body.AngularVelocity;
-        set { if (IsDynamic) Body.AngularVelocity = value; }
+        get => IsSleeping ? Vector3.Zero : Body.AngularVelocity;
+        set
+        {
+            if (!IsDynamic) return;
+            Body.AngularVelocity = value;
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
     }
 
     public bool IsSleeping => !Body.IsActive;
@@ -229,6 +255,21 @@ internal sealed class BodyBinding
         }
         Colliders.Clear();
         if (Body.IsValid) jw.Remove(Body);
+    }
+
+    static float MeasureThickness(List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 0) return 1f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in shapes)
+        {
+            s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+        }
+        var size = max - min;
+        return MathF.Max(0.01f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
     }
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= PoseTolerance * PoseTolerance;

@@ -19,6 +19,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     public const float TouchDistance = 0.005f;
     /// <summary>Below this sliding speed a contact holds by static friction.</summary>
     public const float StaticSlipSpeed = 0.02f;
+    /// <summary>Share of a body's thickness it may travel in one slice of a step.</summary>
+    const float MaxTravelPerSlice = 0.4f;
+    const int MaxSlices = 4;
 
     readonly Jitter2.World jw;
     readonly List<BodyBinding> bodies = [];
@@ -30,12 +33,16 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<(PairState Pair, ContactEvent Kind)> events = [];
     readonly List<IDynamicTreeProxy> queryHits = [];
     long stepNumber;
+    long jitterStep;
     int substep;
     bool firstSubstep;
     bool disposed;
 
-    public PhysicsWorld()
+    readonly World? owner;
+
+    public PhysicsWorld(World? world = null)
     {
+        owner = world;
         jw = new Jitter2.World
         {
             SolveMode = SolveMode.Deterministic,
@@ -217,13 +224,34 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             b.SyncFromTransform();
             b.PreStepVelocity = b.IsDynamic ? b.Velocity : Vector3.Zero;
         }
-        firstSubstep = true;
-        substep = 0;
-        jw.Step(dt, multiThread: false);
+        // A body that would move more than a quarter of its own thickness in one step is stepped in
+        // shorter slices, so contacts are found before it sinks deep into a pin or a board.
+        int slices = 1;
+        foreach (var b in bodies)
+        {
+            if (!b.IsDynamic || b.IsSleeping) continue;
+            float travel = b.PreStepVelocity.Length() * dt;
+            slices = Math.Max(slices, Math.Min(MaxSlices, (int)MathF.Ceiling(travel / (b.Thickness * MaxTravelPerSlice))));
+        }
+        for (int i = 0; i < slices; i++)
+        {
+            firstSubstep = true;
+            substep = 0;
+            jitterStep++;
+            jw.Step(dt / slices, multiThread: false);
+        }
         firstSubstep = false;
         foreach (var b in bodies)
         {
             if (!b.IsDynamic) continue;
+            if (b.IsSleeping)
+            {
+                // A sleeping body is at rest: the velocity it fell asleep with must not come back when it wakes.
+                ref var sleeping = ref b.Body.Data;
+                sleeping.Velocity = JVector.Zero;
+                sleeping.AngularVelocity = JVector.Zero;
+                continue;
+            }
             if (!IsFinite(b.Body.Position) || !IsFinite(b.Body.Velocity) || !IsFinite(b.Body.AngularVelocity) || !IsFinite(b.Body.Orientation))
             {
                 Log.Error($"The simulation of '{b.Rb!.Name}' became invalid; it is put back at rest where it last was.");
@@ -233,8 +261,16 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 b.Body.AngularVelocity = JVector.Zero;
             }
             var w = (Vector3)b.Body.AngularVelocity;
-            float max = b.Rb!.MaxAngularVelocity;
-            if (w.LengthSquared() > max * max) b.Body.AngularVelocity = w * (max / w.Length());
+            var rb = b.Rb!;
+            // Written straight into the body's data: going through the property would also reset its sleep timer.
+            ref var data = ref b.Body.Data;
+            if (rb.RollingResistance > 0 && b.TouchedStep == stepNumber && ((Vector3)data.Velocity).Length() < rb.RollingResistanceSpeed)
+            {
+                w *= MathF.Max(0, 1 - rb.RollingResistance * dt);
+                data.AngularVelocity = w;
+            }
+            float max = rb.MaxAngularVelocity;
+            if (w.LengthSquared() > max * max) data.AngularVelocity = w * (max / w.Length());
             b.LastGoodPosition = b.Body.Position;
             b.LastGoodRotation = b.Body.Orientation;
             b.PullPose();
@@ -263,9 +299,10 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             var rv = d2.Velocity + (d2.AngularVelocity % c0.RelativePosition2) - (d1.Velocity + (d1.AngularVelocity % c0.RelativePosition1));
             var n = c0.Normal;
             var slip = rv - n * JVector.Dot(rv, n);
-            cd.Friction = slip.LengthSquared() < StaticSlipSpeed * StaticSlipSpeed
-                ? PhysicsMaterial.CombineStaticFriction(ma, mb)
-                : PhysicsMaterial.CombineDynamicFriction(ma, mb);
+            // Blended rather than switched: a hard switch between the two makes resting contacts stick and slip in turn.
+            float t = MathF.Min(slip.Length() / StaticSlipSpeed, 1f);
+            float fs = PhysicsMaterial.CombineStaticFriction(ma, mb), fd = PhysicsMaterial.CombineDynamicFriction(ma, mb);
+            cd.Friction = fs + (fd - fs) * t;
             float bounce = Math.Clamp(PhysicsMaterial.CombineBounciness(ma, mb), 0, 1);
             cd.Restitution = bounce;
             if (!initialStep) continue;
@@ -298,6 +335,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     {
         public readonly Collider A = a, B = b;
         public long Seen;
+        public long SeenSlice;
         public bool Touching;
         public bool Awake;
         public Vector3 ImpactVelocityA, ImpactVelocityB;
@@ -328,11 +366,16 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 };
                 pairs[key] = pair;
             }
+            if (pair.SeenSlice != jitterStep)
+            {
+                // Of a step cut into slices, the last slice's points stand.
+                pair.SeenSlice = jitterStep;
+                pair.Points.Clear();
+                pair.Impulse = Vector3.Zero;
+            }
             if (pair.Seen != stepNumber)
             {
                 pair.Seen = stepNumber;
-                pair.Points.Clear();
-                pair.Impulse = Vector3.Zero;
                 pair.Awake = false;
                 if (!pair.Touching)
                 {
@@ -346,6 +389,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             AddPoints(pair, ref cd.Contact1, usage, ContactData.MaskContact1, ref cd, flip);
             AddPoints(pair, ref cd.Contact2, usage, ContactData.MaskContact2, ref cd, flip);
             AddPoints(pair, ref cd.Contact3, usage, ContactData.MaskContact3, ref cd, flip);
+            foreach (var p in pair.Points)
+                if (p.Separation <= TouchDistance)
+                {
+                    if (a.Binding != null) a.Binding.Body.TouchedStep = stepNumber;
+                    if (b.Binding != null) b.Binding.Body.TouchedStep = stepNumber;
+                    break;
+                }
         }
     }
 
@@ -385,43 +435,89 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     void Dispatch(PairState pair, ContactEvent kind)
     {
+        int bit = kind switch { ContactEvent.Begin => Listen.Begin, ContactEvent.Stay => Listen.Stay, _ => Listen.End };
+        CollectReceivers(pair.A, bit, receiversA);
+        CollectReceivers(pair.B, bit, receiversB);
+        if (receiversA.Count == 0 && receiversB.Count == 0) return;
         bool begin = kind == ContactEvent.Begin;
         var va = begin ? pair.ImpactVelocityA : pair.A.Binding?.Body.Velocity ?? Vector3.Zero;
         var vb = begin ? pair.ImpactVelocityB : pair.B.Binding?.Body.Velocity ?? Vector3.Zero;
-        var pointsA = pair.Points.ToArray();
-        var pointsB = new ContactPoint[pointsA.Length];
-        for (int i = 0; i < pointsA.Length; i++) pointsB[i] = pointsA[i] with { Normal = -pointsA[i].Normal };
-        var forA = new Contact { ThisCollider = pair.A, Collider = pair.B, RelativeVelocity = vb - va, Points = pointsA, Impulse = pair.Impulse };
-        var forB = new Contact { ThisCollider = pair.B, Collider = pair.A, RelativeVelocity = va - vb, Points = pointsB, Impulse = -pair.Impulse };
-        Send(pair.A, forA, kind);
-        Send(pair.B, forB, kind);
-    }
-
-    static void Send(Collider target, Contact contact, ContactEvent kind)
-    {
-        foreach (var comp in Receivers(target))
+        if (receiversA.Count > 0)
         {
-            switch (kind)
-            {
-                case ContactEvent.Begin: World.Invoke(comp, c => c.OnContactBegin(contact)); break;
-                case ContactEvent.Stay: World.Invoke(comp, c => c.OnContactStay(contact)); break;
-                default: World.Invoke(comp, c => c.OnContactEnd(contact)); break;
-            }
+            var forA = new Contact { ThisCollider = pair.A, Collider = pair.B, RelativeVelocity = vb - va, Points = pair.Points.ToArray(), Impulse = pair.Impulse };
+            foreach (var comp in receiversA) Call(comp, kind, forA, null);
+        }
+        if (receiversB.Count > 0)
+        {
+            var pointsB = new ContactPoint[pair.Points.Count];
+            for (int i = 0; i < pointsB.Length; i++) pointsB[i] = pair.Points[i] with { Normal = -pair.Points[i].Normal };
+            var forB = new Contact { ThisCollider = pair.B, Collider = pair.A, RelativeVelocity = va - vb, Points = pointsB, Impulse = -pair.Impulse };
+            foreach (var comp in receiversB) Call(comp, kind, forB, null);
         }
     }
 
-    /// <summary>The components told about a collider's contacts: its own object's and its rigid body's object's.</summary>
-    static List<Component> Receivers(Collider c)
+    readonly List<Component> receiversA = [], receiversB = [];
+
+    /// <summary>The components told about a collider's contacts: its own object's and its rigid body's object's, if they listen.</summary>
+    static void CollectReceivers(Collider c, int bit, List<Component> into)
     {
-        var list = new List<Component>();
-        if (c.IsDestroyed) return list;
+        into.Clear();
+        if (c.IsDestroyed) return;
         foreach (var comp in c.SceneObject.Components)
-            if (comp.IsActiveAndEnabled) list.Add(comp);
+            if (comp.IsActiveAndEnabled && Listen.Has(comp, bit)) into.Add(comp);
         var rb = c.Binding?.Body.Rb ?? c.AttachedRigidBody;
         if (rb != null && rb.SceneObject != c.SceneObject)
             foreach (var comp in rb.SceneObject.Components)
-                if (comp.IsActiveAndEnabled) list.Add(comp);
-        return list;
+                if (comp.IsActiveAndEnabled && Listen.Has(comp, bit)) into.Add(comp);
+    }
+
+    /// <summary>Calls one notice; an exception is logged and the step goes on.</summary>
+    static void Call(Component comp, ContactEvent kind, Contact? contact, Collider? other, bool enter = false)
+    {
+        if (!comp.IsActiveAndEnabled) return;
+        try
+        {
+            if (contact != null)
+            {
+                if (kind == ContactEvent.Begin) comp.OnContactBegin(contact);
+                else if (kind == ContactEvent.Stay) comp.OnContactStay(contact);
+                else comp.OnContactEnd(contact);
+            }
+            else if (enter) comp.OnTriggerEnter(other!);
+            else comp.OnTriggerExit(other!);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{comp.GetType().Name} on '{comp.SceneObject.Name}' failed: {e}");
+        }
+    }
+
+    /// <summary>Which contact and trigger notices each component type overrides, so the others cost nothing.</summary>
+    static class Listen
+    {
+        public const int Begin = 1, Stay = 2, End = 4, Enter = 8, Exit = 16;
+        static readonly Dictionary<Type, int> masks = [];
+
+        public static bool Has(Component c, int bit) => (Mask(c.GetType()) & bit) != 0;
+
+        static int Mask(Type t)
+        {
+            lock (masks)
+            {
+                if (masks.TryGetValue(t, out var m)) return m;
+                m = 0;
+                if (Declared(t, nameof(Component.OnContactBegin), typeof(Contact))) m |= Begin;
+                if (Declared(t, nameof(Component.OnContactStay), typeof(Contact))) m |= Stay;
+                if (Declared(t, nameof(Component.OnContactEnd), typeof(Contact))) m |= End;
+                if (Declared(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= Enter;
+                if (Declared(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= Exit;
+                masks[t] = m;
+                return m;
+            }
+        }
+
+        static bool Declared(Type t, string name, Type arg) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, [arg])!.DeclaringType != typeof(Component);
     }
 
     // ---- Triggers ---------------------------------------------------------------------------
@@ -432,27 +528,29 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         public RigidBodyShape? Shape;
         public Vector3 ShapeScale;
         public readonly List<Collider> Inside = [];
+        public readonly List<Collider> Now = [];
         public void Invalidate() => Shape = null;
     }
 
     void UpdateTriggers()
     {
         if (triggers.Count == 0) return;
-        foreach (var ts in triggers.ToArray())
+        for (int ti = 0; ti < triggers.Count; ti++)
         {
+            var ts = triggers[ti];
             var trig = ts.Trigger;
-            if (!triggers.Contains(ts) || !trig.IsActiveAndEnabled) continue;
+            if (!trig.IsActiveAndEnabled) continue;
             if (trig is MeshCollider)
             {
                 Log.Warning($"Mesh collider on '{trig.Name}' cannot be a trigger; use a box, sphere or convex collider.");
-                triggers.Remove(ts);
+                triggers.RemoveAt(ti--);
                 continue;
             }
             var scale = trig.Transform.LossyScale;
             if (ts.Shape is null || ts.ShapeScale != scale)
             {
                 try { ts.Shape = trig.CreateShape(scale); ts.ShapeScale = scale; }
-                catch (Exception e) { Log.Error($"Trigger on '{trig.Name}' has no valid shape: {e.Message}"); triggers.Remove(ts); continue; }
+                catch (Exception e) { Log.Error($"Trigger on '{trig.Name}' has no valid shape: {e.Message}"); triggers.RemoveAt(ti--); continue; }
             }
             var shape = ts.Shape;
             JQuaternion rot = trig.Transform.Rotation;
@@ -461,7 +559,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             queryHits.Clear();
             jw.DynamicTree.Query(queryHits, in box);
             var ownBody = trig.AttachedRigidBody;
-            var now = new List<Collider>();
+            var now = ts.Now;
+            now.Clear();
             foreach (var proxy in queryHits)
             {
                 if (proxy is not RigidBodyShape other || !shapeOwners.TryGetValue(other.ShapeId, out var oc)) continue;
@@ -475,21 +574,25 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 JVector opos = body.Body.Position;
                 if (NarrowPhase.Overlap(in shape, in other, in rot, in orot, in pos, in opos)) now.Add(oc);
             }
-            var left = ts.Inside.Where(c => !now.Contains(c)).ToList();
-            var entered = now.Where(c => !ts.Inside.Contains(c)).ToList();
-            ts.Inside.RemoveAll(left.Contains);
-            ts.Inside.AddRange(entered);
-            foreach (var c in entered) SendTrigger(trig, c, enter: true);
-            foreach (var c in left) SendTrigger(trig, c, enter: false);
+            changes.Clear();
+            foreach (var c in now) if (!ts.Inside.Contains(c)) changes.Add((c, true));
+            foreach (var c in ts.Inside) if (!now.Contains(c)) changes.Add((c, false));
+            if (changes.Count == 0) continue;
+            ts.Inside.Clear();
+            ts.Inside.AddRange(now);
+            foreach (var (c, enter) in changes.ToArray()) SendTrigger(trig, c, enter);
         }
     }
 
-    static void SendTrigger(Collider trigger, Collider other, bool enter)
+    readonly List<(Collider, bool)> changes = [];
+
+    void SendTrigger(Collider trigger, Collider other, bool enter)
     {
-        foreach (var comp in Receivers(trigger))
-            World.Invoke(comp, enter ? c => c.OnTriggerEnter(other) : c => c.OnTriggerExit(other));
-        foreach (var comp in Receivers(other))
-            World.Invoke(comp, enter ? c => c.OnTriggerEnter(trigger) : c => c.OnTriggerExit(trigger));
+        int bit = enter ? Listen.Enter : Listen.Exit;
+        CollectReceivers(trigger, bit, receiversA);
+        CollectReceivers(other, bit, receiversB);
+        foreach (var comp in receiversA.ToArray()) Call(comp, ContactEvent.Begin, null, other, enter);
+        foreach (var comp in receiversB.ToArray()) Call(comp, ContactEvent.Begin, null, trigger, enter);
     }
 
     /// <summary>The colliders inside a trigger after the last step, in the order they entered.</summary>
@@ -503,7 +606,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     {
         hit = default;
         bool found = false;
-        var world = World.Current;
+        var world = owner ?? World.Current;
         if (world is null) return false;
         var cols = world.FindObjectsOfType<Collider>();
         foreach (var c in cols)

@@ -26,6 +26,14 @@ public sealed class RigidBody : Component
     /// <summary>Angular speed is clamped to this, in radians per second.</summary>
     public float MaxAngularVelocity = 50f;
 
+    /// <summary>
+    /// Share of its turning a slow body loses per second while it touches something: the rolling and
+    /// twisting resistance of real surfaces, which rigid contacts lack. It acts below
+    /// <see cref="RollingResistanceSpeed"/> only, so it settles resting bodies without braking fast ones.
+    /// </summary>
+    public float RollingResistance;
+    public float RollingResistanceSpeed = 0.5f;
+
     public float Mass
     {
         get => mass;

@@ -9,7 +9,7 @@ public sealed partial class World
 
     PhysicsWorld CreatePhysics()
     {
-        var p = new PhysicsWorld();
+        var p = new PhysicsWorld(this);
         AddSystem(p);
         return p;
     }

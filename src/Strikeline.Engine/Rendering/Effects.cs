@@ -5,6 +5,7 @@ namespace Strikeline.Engine;
 /// <summary>
 /// A simple particle effect simulated by the engine (so headless runs keep the same state):
 /// particles leave the object's position along its forward axis within a cone, slow down, fade and die.
+/// The object's own scale scales the effect: particle sizes, speeds and gravity (0 shrinks it to nothing).
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -14,7 +15,10 @@ public sealed class ParticleSystem : Component
         public Vector3 Velocity;
         public float Age;
         public float Lifetime;
+        /// <summary>Drawn size: <see cref="BaseSize"/> times the effect's current scale.</summary>
         public float Size;
+        /// <summary>Size at scale 1.</summary>
+        public float BaseSize;
         public Color Color;
     }
 
@@ -41,6 +45,17 @@ public sealed class ParticleSystem : Component
     float emitDebt;
 
     public IReadOnlyList<Particle> Particles => particles;
+
+    /// <summary>The effect's scale: the largest axis of the object's own scale, by size (never negative).</summary>
+    public float EffectScale
+    {
+        get
+        {
+            var s = Transform.LocalScale;
+            float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            return float.IsFinite(k) ? k : 0f;
+        }
+    }
     public bool IsPlaying { get; private set; }
     public int PlayCount { get; private set; }
 
@@ -64,17 +79,21 @@ public sealed class ParticleSystem : Component
         var fwd = WorldSpace ? Transform.Forward : Vector3.UnitZ;
         var rot = Rotations.LookRotation(fwd);
         float spread = MathF.Tan(ConeAngle * Rotations.Deg2Rad);
+        float scale = EffectScale;
         for (int i = 0; i < count && particles.Count < MaxParticles; i++)
         {
             var local = new Vector3(((float)rng.NextDouble() * 2 - 1) * spread, ((float)rng.NextDouble() * 2 - 1) * spread, 1f);
             var dir = Vector3.Normalize(Vector3.Transform(local, rot));
             float speed = StartSpeed * (0.6f + 0.8f * (float)rng.NextDouble());
+            float lifetime = Lifetime * (0.7f + 0.6f * (float)rng.NextDouble());
+            float size = StartSize * (0.7f + 0.6f * (float)rng.NextDouble());
             particles.Add(new Particle
             {
                 Position = origin,
-                Velocity = dir * speed,
-                Lifetime = Lifetime * (0.7f + 0.6f * (float)rng.NextDouble()),
-                Size = StartSize * (0.7f + 0.6f * (float)rng.NextDouble()),
+                Velocity = dir * speed * scale,
+                Lifetime = lifetime,
+                BaseSize = size,
+                Size = size * scale,
                 Color = StartColor,
             });
         }
@@ -90,12 +109,14 @@ public sealed class ParticleSystem : Component
             emitDebt -= n;
             if (n > 0) Emit(n);
         }
+        float scale = EffectScale;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
-            p.Velocity += Gravity * dt;
+            p.Size = p.BaseSize * scale;
+            p.Velocity += Gravity * scale * dt;
             p.Velocity *= MathF.Max(0f, 1f - Drag * dt);
             p.Position += p.Velocity * dt;
             p.Color = StartColor * ColorOverLife.Evaluate(p.Age / p.Lifetime);

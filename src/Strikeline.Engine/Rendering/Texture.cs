@@ -101,4 +101,15 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Bumped each time a camera renders into it.</summary>
     public int RenderCount { get; internal set; }
+
+    /// <summary>Bits of the depth buffer (0: none).</summary>
+    public int DepthBits = 24;
+    /// <summary>Samples per pixel for anti-aliasing (1: none).</summary>
+    public int AntiAliasing = 1;
+
+    /// <summary>Bumped by <see cref="Release"/>: the backend frees the GPU copy and makes it anew on the next render.</summary>
+    public int ReleaseCount { get; private set; }
+
+    /// <summary>Frees the contents on the GPU; the target stays usable.</summary>
+    public void Release() => ReleaseCount++;
 }

@@ -143,6 +143,7 @@ public sealed class EventSystem : IWorldSystem
             pointer.Dragging = false;
         }
 
+        Navigate(world);
         if (Selected is { IsDestroyed: false } sel && sel.ActiveInHierarchy && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
             Send<ISubmitHandler>(sel, h => h.OnSubmit(), bubble: false);
 
@@ -153,8 +154,107 @@ public sealed class EventSystem : IWorldSystem
     static SceneObject? FindSelectable(SceneObject start)
     {
         for (var t = start.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled) return t.SceneObject;
+            if (t.SceneObject.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled && s.Navigation != NavigationMode.None) return t.SceneObject;
         return null;
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="target"/> with a fresh pointer event, as a tap on it would (the back key uses
+    /// this to press an on-screen button). Only the target's own active handlers receive it.
+    /// </summary>
+    public void SendPointerClick(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        var at = target.GetComponent<RectLayout>()?.ScreenRect.Center ?? Vector2.Zero;
+        var e = new PointerEvent { Position = at, PressPosition = at, PressTarget = target, Hovered = target };
+        Send<IPointerClickHandler>(target, h => h.OnPointerClick(e), bubble: false);
+    }
+
+    // ---- Keyboard navigation ------------------------------------------------------------------
+    // Tab moves to the next widget in reading order; the arrows move to the nearest widget in their
+    // direction. Both stay on the canvas of the selected widget, so an open dialog keeps the focus.
+
+    readonly List<Selectable> selectables = [];
+
+    void Navigate(World world)
+    {
+        var input = world.Input;
+        bool tab = input.GetKeyDown(Key.Tab);
+        Vector2? direction =
+            input.GetKeyDown(Key.Up) ? Vector2.UnitY :
+            input.GetKeyDown(Key.Down) ? -Vector2.UnitY :
+            input.GetKeyDown(Key.Left) ? -Vector2.UnitX :
+            input.GetKeyDown(Key.Right) ? Vector2.UnitX : null;
+        if (!tab && direction is null) return;
+
+        var current = Selected is { IsDestroyed: false, ActiveInHierarchy: true } s ? s.GetComponent<Selectable>() : null;
+        if (current != null && !tab && !Moves(current.Navigation, direction!.Value)) return;
+        // With nothing selected, Tab and up/down pick a first widget; left and right are left to the game.
+        if (current is null && !tab && direction!.Value.Y == 0) return;
+
+        var canvas = current?.SceneObject.GetComponentInParent<Canvas>() ?? TopCanvasWithSelectables(world);
+        if (canvas is null) return;
+        var candidates = NavigableOn(world, canvas);
+        if (candidates.Count == 0) return;
+        Selectable? next;
+        if (current is null || !candidates.Contains(current)) next = ReadingOrder(candidates)[0];
+        else if (tab) { var order = ReadingOrder(candidates); next = order[(order.IndexOf(current) + 1) % order.Count]; }
+        else next = Nearest(current, candidates, direction!.Value);
+        if (next != null) SetSelected(next.SceneObject);
+    }
+
+    static bool Moves(NavigationMode mode, Vector2 direction) => mode switch
+    {
+        NavigationMode.Automatic => true,
+        NavigationMode.Horizontal => direction.X != 0,
+        NavigationMode.Vertical => direction.Y != 0,
+        _ => false,
+    };
+
+    List<Selectable> NavigableOn(World world, Canvas canvas)
+    {
+        world.CollectActive(selectables);
+        selectables.RemoveAll(x => !x.Interactable || !x.IsActiveAndEnabled || x.Navigation == NavigationMode.None
+            || x.SceneObject.GetComponent<RectLayout>() is null || x.SceneObject.GetComponentInParent<Canvas>() != canvas);
+        return selectables;
+    }
+
+    Canvas? TopCanvasWithSelectables(World world)
+    {
+        Canvas? top = null;
+        world.CollectActive(selectables);
+        foreach (var x in selectables)
+        {
+            if (!x.Interactable || x.Navigation == NavigationMode.None) continue;
+            var c = x.SceneObject.GetComponentInParent<Canvas>();
+            if (c != null && (top is null || c.SortOrder > top.SortOrder)) top = c;
+        }
+        return top;
+    }
+
+    static Vector2 Centre(Selectable s) => s.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center;
+
+    /// <summary>Top row first, left to right within a row (rows are 1 pixel apart or more).</summary>
+    static List<Selectable> ReadingOrder(List<Selectable> items) =>
+        items.OrderByDescending(x => MathF.Round(Centre(x).Y)).ThenBy(x => Centre(x).X).ToList();
+
+    /// <summary>The widget ahead in <paramref name="direction"/> that is closest and most in line.</summary>
+    static Selectable? Nearest(Selectable from, List<Selectable> items, Vector2 direction)
+    {
+        var origin = Centre(from);
+        Selectable? best = null;
+        float bestCost = float.PositiveInfinity;
+        foreach (var x in items)
+        {
+            if (x == from) continue;
+            var v = Centre(x) - origin;
+            float ahead = Vector2.Dot(v, direction);
+            if (ahead <= 0.5f) continue;
+            // Distance over the cosine of the angle: near and straight ahead beats far or off to the side.
+            float cost = v.LengthSquared() / ahead;
+            if (cost < bestCost) { bestCost = cost; best = x; }
+        }
+        return best;
     }
 
     /// <summary>The nearest object from <paramref name="start"/> upwards with an enabled handler of type T.</summary>

@@ -2,6 +2,19 @@ namespace Strikeline.Engine;
 
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
+/// <summary>Which arrow keys move the keyboard selection away from a widget (Tab always does).</summary>
+public enum NavigationMode
+{
+    /// <summary>All four arrows.</summary>
+    Automatic,
+    /// <summary>Left and right only: up and down are the widget's own.</summary>
+    Horizontal,
+    /// <summary>Up and down only: left and right are the widget's own (an option selector steps with them).</summary>
+    Vertical,
+    /// <summary>Never selected, by the keyboard or by a press (a part of a larger widget, which keeps the selection).</summary>
+    None,
+}
+
 /// <summary>Tints of a selectable widget's target graphic in each state.</summary>
 public struct ColorBlock
 {
@@ -30,6 +43,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public ColorBlock Colors = ColorBlock.Default;
     /// <summary>The colour the target graphic has when nothing tints it.</summary>
     public Color BaseColor = Color.White;
+    public NavigationMode Navigation = NavigationMode.Automatic;
 
     public bool Interactable
     {

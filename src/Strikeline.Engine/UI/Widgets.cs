@@ -85,12 +85,12 @@ public sealed class Label : Graphic
 }
 
 /// <summary>Change notification with listeners, as widgets raise it (clicks, value changes).</summary>
-public sealed class WidgetEvent : ICopiedWithObject
+public sealed class WidgetEvent : ICopiedWithReferences
 {
-    object ICopiedWithObject.CopyForInstance()
+    object ICopiedWithReferences.CopyForInstance(IReadOnlyDictionary<object, object> copies)
     {
         var copy = new WidgetEvent();
-        copy.listeners.AddRange(listeners);
+        foreach (var l in listeners) copy.listeners.Add(ListenerCopies.Rebind(l, copies));
         return copy;
     }
 
@@ -111,12 +111,12 @@ public sealed class WidgetEvent : ICopiedWithObject
 }
 
 /// <summary>Change notification carrying a value.</summary>
-public sealed class WidgetEvent<T> : ICopiedWithObject
+public sealed class WidgetEvent<T> : ICopiedWithReferences
 {
-    object ICopiedWithObject.CopyForInstance()
+    object ICopiedWithReferences.CopyForInstance(IReadOnlyDictionary<object, object> copies)
     {
         var copy = new WidgetEvent<T>();
-        copy.listeners.AddRange(listeners);
+        foreach (var l in listeners) copy.listeners.Add(ListenerCopies.Rebind(l, copies));
         return copy;
     }
 
@@ -133,5 +133,26 @@ public sealed class WidgetEvent<T> : ICopiedWithObject
             try { l(value); }
             catch (Exception e) { Log.Error($"A widget listener failed: {e}"); }
         }
+    }
+}
+
+/// <summary>
+/// Carries listeners over to a copy of a template. A listener that is a method of a component (or object)
+/// inside the template is bound to that component's copy, so a button of a copied dialog calls its own
+/// dialog. Other listeners (lambdas, methods of things outside the template) are kept as they are.
+/// </summary>
+public static class ListenerCopies
+{
+    public static TDelegate Rebind<TDelegate>(TDelegate listener, IReadOnlyDictionary<object, object> copies) where TDelegate : Delegate
+    {
+        var parts = listener.GetInvocationList();
+        if (parts.Length > 1)
+        {
+            var combined = parts.Select(p => (Delegate)Rebind((TDelegate)p, copies)).ToArray();
+            return (TDelegate)Delegate.Combine(combined)!;
+        }
+        if (listener.Target is { } target && copies.TryGetValue(target, out var copy))
+            return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), copy, listener.Method);
+        return listener;
     }
 }

@@ -38,8 +38,30 @@ public sealed class SystemClock : IClock
 /// <summary>The clock the game reads; tests swap it.</summary>
 public static class DeviceClock
 {
-    public static IClock Current { get; set; } = SystemClock.Instance;
+    [ThreadStatic] static IClock? overridden;
+    static IClock shared = SystemClock.Instance;
+
+    /// <summary>This thread's clock if one was set with <see cref="Use"/>, else the clock of the whole program.</summary>
+    public static IClock Current
+    {
+        get => overridden ?? shared;
+        set => shared = value;
+    }
+
     public static DateTime Now => Current.Now;
+
+    /// <summary>Makes <paramref name="clock"/> this thread's clock until disposed, so tests running side by side don't share "now".</summary>
+    public static IDisposable Use(IClock clock)
+    {
+        var previous = overridden;
+        overridden = clock;
+        return new Restore(() => overridden = previous);
+    }
+
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }
 
 public sealed class FixedClock(DateTime now) : IClock

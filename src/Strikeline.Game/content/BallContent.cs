@@ -11,18 +11,13 @@ public static class BallContent
     static readonly Lazy<Mesh> body = new(() => MeshBuilder.Sphere(Radius, 48, 24, "Ball"));
     static readonly Lazy<Mesh> shell = new(() => MeshBuilder.Sphere(Radius * 1.006f, 48, 24, "Ball Coat"));
 
-    /// <summary>The template of the ball's render material: the ball shader with its texture, metal and gloss slots.</summary>
-    public static Material CreateDummyMaterial() => new Material("Ball")
-    {
-        Name = "Ball",
-        Color = Color.White,
-    }.WithFloats(("_Metallic", 0f), ("_Glossiness", 0.34f));
-
     /// <summary>The look a ball has before its own texture is painted: a deep blue urethane.</summary>
     public static Material CreateDefaultLook()
     {
-        var m = CreateDummyMaterial();
+        var m = BallMaterialBuilder.CreateTemplate();
+        m.Name = "Ball, unpainted";
         m.Color = new Color(0.12f, 0.22f, 0.62f);
+        m.SetFloat(BallMaterialBuilder.Glossiness, 0.34f);
         return m;
     }
 
@@ -71,8 +66,7 @@ public static class BallContent
         {
             r.Mesh = shell.Value;
             r.CastShadows = false;
-            r.Material = new Material("Lit") { Name = "Clear Coat", Transparent = true, Color = new Color(1, 1, 1, 0.18f) }
-                .WithFloats(("_Glossiness", 0.97f), ("_Metallic", 0f));
+            r.Material = BallMaterialBuilder.CreateCoatShell();
         });
 
         var sparks = ObjectTemplate.CreateChild(ball, "Hit Particles");
@@ -106,7 +100,7 @@ public static class BallContent
     {
         Name = "Ball",
         Data = new BowlingBallData(),
-        DummyMaterial = CreateDummyMaterial(),
+        DummyMaterial = BallMaterialBuilder.CreateTemplate(),
         _BALLMATERIAL = CreateDefaultLook(),
     };
 

@@ -67,7 +67,8 @@ public static class FirstAlley
             g.Controls = controls;
             g.Rounds = 5;
         });
-        WireControls(controls, game);
+        WireControls(world, controls, game);
+        AddSound(world);
 
         if (startGame)
         {
@@ -75,6 +76,7 @@ public static class FirstAlley
             game.InstancedBall = BallContent.CreateBall(new BowlingBallData());
             game.InstancedLane = LaneAssets.All[0].Copy();
             game.Initialize();
+            PaintBall(world, game);
         }
         return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
     }
@@ -99,19 +101,38 @@ public static class FirstAlley
         return canvas;
     }
 
-    static void WireControls(SceneObject controls, GameWatch game)
+    static void WireControls(World world, SceneObject controls, GameWatch game)
     {
         var restart = WidgetFactory.TextButton(controls.Transform, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
+        // Frame count for the next game (2 to 5), applied by the next restart.
+        GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        DialogContent.AddDialog(world);
+        GameMenuContent.AddPauseMenu(world, restart: game.RestartGame);
+    }
 
-        // Frame-count choice: 2 to 5 frames, applied by the next restart.
-        var label = WidgetFactory.Text(controls.Transform, "Frames Label", "Frames", new Vector2(1, 0), new Vector2(-24, 96), new Vector2(260, 34), new Vector2(1, 0), 24);
-        for (int option = 0; option < 4; option++)
+    /// <summary>The alley's music and effects, at the player's music volume.</summary>
+    static void AddSound(World world)
+    {
+        AmbientContent.AddTo(world, AmbientScene.Alley);
+        // The alley screen fades the music out before it loads an alley; bring it back to the player's setting.
+        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, Prefs.GetFloat(CanvasMusic.VolumeKey));
+    }
+
+    /// <summary>
+    /// Paints the ball of this game on the texture worker (the ball screens do this when they exist) and
+    /// dresses the ball again once its texture is done.
+    /// </summary>
+    static void PaintBall(World world, GameWatch game)
+    {
+        if (game.InstancedBall is not { } ball) return;
+        if (Creator.Inst is not { IsDestroyed: false }) new SceneObject("Texture Worker").AddComponent<Creator>();
+        var job = new BowlingBallWork(ball);
+        job.done += () =>
         {
-            int index = option;
-            var b = WidgetFactory.TextButton(controls.Transform, $"Frames {index + 2}", $"{index + 2}", new Vector2(1, 0), new Vector2(-24 - (3 - index) * 66, 134), new Vector2(58, 50), new Vector2(1, 0));
-            b.OnClick.AddListener(() => game.SetRounds((index + 2).ToString(), index));
-        }
-        _ = label;
+            if (game.BaW.Ball is { IsDestroyed: false } b && b.InstancedBallLogic == ball) b.Initialize(ball);
+        };
+        Creator.Inst!.PushWork(job);
     }
 }

@@ -95,10 +95,11 @@ public static class LaneAssets
                 float u = (x + 0.5f) / TextureWidth;
                 float red = Dryness(p, u, z);
                 int board = Math.Min(boards - 1, (int)(u * boards));
-                // A fixed shade per board, so the boards read as wood; the oil darkens them a little.
-                float grain = ((board * 37) % 11) / 11f * 0.08f;
-                float g = 0.55f + grain - 0.1f * (1 - red);
-                float b = 0.34f + grain * 0.6f - 0.05f * (1 - red);
+                // Maple's colour scaled by the dryness (red must carry it): oiled boards read as dark, wet wood,
+                // dry ones as pale maple, so the player sees the pattern. A fixed shade per board shows the boards.
+                float grain = 0.93f + ((board * 37) % 11) / 11f * 0.1f;
+                float g = MathF.Min(1, (0.72f * red + 0.02f) * grain);
+                float b = MathF.Min(1, (0.48f * red + 0.015f) * grain);
                 tex.SetPixel(x, y, new Color(red, g, b).ToColor32());
             }
         }

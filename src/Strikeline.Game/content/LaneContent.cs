@@ -26,7 +26,7 @@ public static class LaneContent
     public const float PitDepth = 0.24f;
     public const float PitLength = 1.1f;
     public const float KickbackStart = HeadPinDistance - 0.7f;
-    public const float KickbackHeight = 0.8f;
+    public const float KickbackHeight = 1.0f;
     public const float OuterHalfWidth = HalfWidth + GutterWidth;
 
     static readonly Lazy<Mesh> laneMesh = new(BuildLaneMesh);
@@ -115,7 +115,8 @@ public static class LaneContent
         if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
 
         var wood = new PhysicsMaterial("Alley Wood") { DynamicFriction = 0.35f, StaticFriction = 0.45f, Bounciness = 0.25f };
-        var cushion = new PhysicsMaterial("Pit Cushion") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.05f };
+        // The pit is lined to kill a pin's bounce, whatever the pin's own material says (minimum wins over average).
+        var cushion = new PhysicsMaterial("Pit Cushion") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.05f, BounceCombine = PhysicsMaterialCombine.Minimum };
         var gutterMat = new PhysicsMaterial("Gutter") { DynamicFriction = 0.2f, StaticFriction = 0.3f, Bounciness = 0.1f };
 
         var laneMat = AlleyLook.PlayingLane();
@@ -156,8 +157,12 @@ public static class LaneContent
         // Under the deck's end: the face a pin falls past into the pit.
         Box(root, "Deck End", new Vector3(0, -PitDepth / 2 - 0.02f, Length - 0.15f), new Vector3(2 * OuterHalfWidth, PitDepth, 0.3f), wood, null);
 
+        // The masking hood over the deck and the pit: what flies up comes back down.
+        float hoodStart = KickbackStart, hoodEnd = Length + PitLength + 0.3f;
+        Box(root, "Hood", new Vector3(0, KickbackHeight - PitDepth + 0.1f, (hoodStart + hoodEnd) / 2), new Vector3(2 * OuterHalfWidth + 0.4f, 0.2f, hoodEnd - hoodStart), wood, pitLook);
+
         // The house floor around it all, for anything that flies over the boards.
-        Box(root, "Floor", new Vector3(0, -0.9f, 8f), new Vector3(12f, 0.2f, 40f), wood, null);
+        Box(root, "Floor", new Vector3(0, -0.9f, 8f), new Vector3(16f, 0.2f, 48f), wood, null);
         return watch;
     }
 

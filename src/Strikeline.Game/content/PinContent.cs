@@ -72,6 +72,13 @@ public static class PinContent
             kept.Add(p);
         }
         kept.Add(Profile[^1] with { X = 0.004f });
+        // Drop outline points where the hull hardly turns: fewer points make every contact test cheaper.
+        for (int i = kept.Count - 2; i >= 1; i--)
+        {
+            var a = Vector2.Normalize(kept[i] - kept[i - 1]);
+            var b = Vector2.Normalize(kept[i + 1] - kept[i]);
+            if (Vector2.Dot(a, b) > MathF.Cos(6 * MathF.PI / 180)) kept.RemoveAt(i);
+        }
         const int segments = 12;
         var pts = new List<Vector3>();
         foreach (var p in kept)
@@ -137,7 +144,11 @@ public static class PinContent
         {
             rb.Mass = 1.55f;
             rb.CenterOfMass = new Vector3(0, 0.11f, 0);
-            rb.AngularDrag = 0.05f;
+            // Wood on wood loses its rocking quickly; without it a tilted pin can circle on its base rim for ever.
+            rb.AngularDrag = 0.6f;
+            rb.Drag = 0.05f;
+            // A slow pin on wood or in the pit cushion stops turning soon; rigid contacts alone would let it spin on.
+            rb.RollingResistance = 3f;
         });
         pin.AddComponent<AudioSource>(a => { a.SpatialBlend = 1; a.Volume = 1; });
         var clips = new List<AudioClip>();

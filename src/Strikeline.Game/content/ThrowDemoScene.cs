@@ -12,7 +12,7 @@ public static class ThrowDemoScene
     public const string Name = "Throw Demo";
 
     /// <summary>Game seconds the demo waits, with the field ready, before each throw: long enough for the camera to settle back.</summary>
-    public const float RestBeforeThrow = 4f;
+    public const float RestBeforeThrow = 5f;
 
     /// <summary>A ball straight at the head pin that leaves one standing, a ball for the spare, then a hook into the pocket.</summary>
     public static readonly OutBal[] Throws = [new(0.7f, 0.5f, 0.5f, 0.5f), new(0.75f, 0.45f, 0.55f, 0.5f), new(0.8f, 0.6f, 0.8f, 0.45f)];

@@ -3,16 +3,17 @@ using Strikeline.Engine;
 namespace Strikeline.Game;
 
 /// <summary>
-/// A ball as the engine sees it: its record, the physics material made from it, the painted
-/// texture and the render material built from the template material.
+/// A ball as the engine sees it: its record, the physics material made from it, the painted texture and
+/// the render material built from the template material. It also owns the game's friction law.
 /// </summary>
 public class SOBowlingBall : AssetObject
 {
     /// <summary>The ball record; set by whoever made the copy, before any operation below.</summary>
     public BowlingBallData Data = new();
+    /// <summary>Made by <see cref="BuildPhysMat"/>; absent until then.</summary>
     public PhysicsMaterial? BallPhysMat;
-    /// <summary>Authored template of the render material (content sets it).</summary>
-    internal Material? DummyMaterial;
+    /// <summary>Authored template of the render material.</summary>
+    internal Material? DummyMaterial = BallMaterialBuilder.CreateTemplate();
     public Texture? GeneratedTexture;
     /// <summary>The render material came through <see cref="BALLMATERIAL"/> and belongs to this asset.</summary>
     public bool WasGenerated;
@@ -44,18 +45,8 @@ public class SOBowlingBall : AssetObject
 
     public PhysicsMaterial? GetPhysMaterial() => BallPhysMat;
 
-    /// <summary>Builds the render material from the template material and the painted texture.</summary>
-    public void BuildMaterial()
-    {
-        if (Data.Glit) Data.Coat = true;
-        var m = DummyMaterial?.Copy() ?? new Material("Ball") { Name = "Ball" };
-        _BALLMATERIAL = m;
-        m.SetTexture("_MainTex", GeneratedTexture);
-        m.SetFloat("_Metallic", Data.Glit ? 1f : 0f);
-        m.SetFloat("_Glossiness", 1f - Data.Rough);
-        if (Data.Glit) m.EnableKeyword("_NORMALMAP");
-        else m.DisableKeyword("_NORMALMAP");
-    }
+    /// <summary>Builds the render material from the template material, the painted texture and the record.</summary>
+    public void BuildMaterial() => _BALLMATERIAL = BallMaterialBuilder.Build(DummyMaterial, GeneratedTexture, Data);
 
     /// <summary>The friction a ball of this grit has on the lane: it falls with the square of the grit.</summary>
     public static float Friction(float grit)

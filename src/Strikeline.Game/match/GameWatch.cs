@@ -115,6 +115,7 @@ public sealed class GameWatch : Component
             int standing = PiW.GetStanding();
             var r = PoUI.EnterStanding(standing);
             StandingEntered?.Invoke(standing, r);
+            Log.Info($"Throw counted: {standing} pins standing.");
             switch (r)
             {
                 case ResponseState.FinishGame:

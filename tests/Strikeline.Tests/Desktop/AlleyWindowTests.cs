@@ -34,10 +34,16 @@ public sealed class AlleyWindowTests
             Assert.True(wood.R > 120 && wood.R > wood.B + 40 && wood.R >= wood.G, $"no maple at z={z}: {wood}");
         }
 
-        // The ball waiting behind the foul line: the starter ball's blue.
+        // The ball waiting at the foul line stands out from the boards either side of it.
         var ballAt = replay.Game.BaW.Ball!.Transform.Position;
-        var ball = Mean(png, replay.Project(ballAt), replay.ProjectedRadius(ballAt, BallContent.Radius) * 0.5f);
-        Assert.True(ball.B > ball.R + 30, $"no blue ball at {replay.Project(ballAt)}: {ball}");
+        float radius = replay.ProjectedRadius(ballAt, BallContent.Radius);
+        var ball = Mean(png, replay.Project(ballAt), radius * 0.5f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lane = Mean(png, replay.Project(ballAt) + new Vector2(side * radius * 2.5f, 0), radius * 0.5f);
+            int difference = Math.Abs(ball.R - lane.R) + Math.Abs(ball.G - lane.G) + Math.Abs(ball.B - lane.B);
+            Assert.True(difference > 60, $"the ball at {replay.Project(ballAt)} ({ball}) does not stand out from the lane beside it ({lane})");
+        }
 
         // All ten pins, white against the dark pit; the pit beside them stays dark, so the check can fail.
         AssertPinsShow(png, replay, replay.Game.PiW.Pins.Select(p => p.Transform.Position));
@@ -71,17 +77,19 @@ public sealed class AlleyWindowTests
     public void AfterTheCountThePictureShowsThePinsLeftAndTheSheet()
     {
         const int width = 1280, height = 720;
-        // The first throw comes after the demo's rest; the ball, the count and the camera's easing back take about ten seconds more.
-        int frames = (int)((ThrowDemoScene.RestBeforeThrow + 11f) / FrameTime);
-        var png = Shoot(ThrowDemoScene.Name, frames, width, height, "window-first-alley-after-count.png");
-        using var replay = new Replay(ThrowDemoScene.Name, frames, width, height);
-
+        // The headless run says when the first ball has been counted and the camera has eased back; the
+        // window is shot at that frame.
+        using var replay = new Replay(ThrowDemoScene.Name, 0, width, height);
         var demo = replay.World.FindObjectOfType<ScriptedThrows>()!;
-        Assert.True(demo.Count == 1 && replay.Game.BaW.State == WatchState.Ready, $"the replay is not resting after the first throw ({demo.Count} throws, ball {replay.Game.BaW.State})");
-        Assert.True(MathF.Abs(replay.Camera.FieldOfView - LookAtBall.RestFieldOfView) < 3f, $"the camera has not eased back yet (field of view {replay.Camera.FieldOfView:0.0})");
+        int counts = 0;
+        replay.Game.StandingEntered += (_, _) => counts++;
+        int frames = replay.RunUntil(() => counts == 1 && demo.Count == 1 && MathF.Abs(replay.Camera.FieldOfView - LookAtBall.RestFieldOfView) < 3f, maxSeconds: 30);
+        Assert.True(frames > 0, $"the first throw was not counted and the camera not back at rest within 30 s ({counts} counts, {demo.Count} throws, field of view {replay.Camera.FieldOfView:0.0})");
+        var png = Shoot(ThrowDemoScene.Name, frames, width, height, "window-first-alley-after-count.png");
 
         var standing = replay.Game.PiW.Pins.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
-        Assert.InRange(standing.Count, 1, 9);
+        // A strike sets all ten up again; anything else leaves fewer.
+        Assert.InRange(standing.Count, 1, 10);
         AssertPinsShow(png, replay, standing.Select(p => p.Transform.Position));
 
         // Where a pin fell the deck is empty: no white there, unless a standing pin in front of the spot or
@@ -163,8 +171,24 @@ public sealed class AlleyWindowTests
             Strikeline.GameScenes.Register(host.World.Scenes);
             host.World.Scenes.LoadNow(scene);
             host.Step(frames, FrameTime);
+            Frames = frames;
             Game = GameWatch.Inst!;
             Camera = host.World.FindObjectOfType<LookAtBall>()!.SceneObject.GetComponent<Camera>()!;
+        }
+
+        /// <summary>Frames run so far, as the desktop host counts them (one frame of game time each).</summary>
+        public int Frames { get; private set; }
+
+        /// <summary>Runs frames until <paramref name="done"/> holds; returns the frame count then, or 0 if it never did.</summary>
+        public int RunUntil(Func<bool> done, float maxSeconds)
+        {
+            for (int i = 0; i < maxSeconds / FrameTime; i++)
+            {
+                host.Step(1, FrameTime);
+                Frames++;
+                if (done()) return Frames;
+            }
+            return 0;
         }
 
         public World World => host.World;

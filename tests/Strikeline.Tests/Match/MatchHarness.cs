@@ -15,7 +15,7 @@ public sealed class MatchHarness : IDisposable
     public SOBowlingBall BallAsset { get; }
     public SOBowlingLaneBase LaneAsset { get; }
 
-    public MatchHarness(SOBowlingLaneBase? lane = null, BowlingBallData? ball = null, SceneObject? pinTemplate = null, SOBowlingPin? pinAsset = null)
+    public MatchHarness(SOBowlingLaneBase? lane = null, BowlingBallData? ball = null, SceneObject? pinTemplate = null, SOBowlingPin? pinAsset = null, SceneObject? ballTemplate = null)
     {
         Host = new HeadlessHost();
         Field = MatchContent.Build(pinTemplate, pinAsset);
@@ -23,7 +23,7 @@ public sealed class MatchHarness : IDisposable
         Field.Lane.Initialize(LaneAsset);
         Rack.Initialize(0.3f);
         BallAsset = BallContent.CreateBall(ball ?? new BowlingBallData());
-        var obj = World.Instantiate(MatchContent.BallTemplate);
+        var obj = World.Instantiate(ballTemplate ?? MatchContent.BallTemplate);
         obj.Transform.Position = MatchContent.BallStartPosition;
         Ball = obj.GetComponent<BallScript>()!;
         Ball.Initialize(BallAsset);

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// Scenes that show the in-game menus over a match scene, already opened, for checking their look in a
+/// real window ("strikeline --scene NAME --screenshot FILE"): the pause menu, and the message box with the
+/// game-type explanation.
+/// </summary>
+public static class InterfacePreview
+{
+    public const string PauseMenu = "Preview Pause Menu";
+    public const string GameTypes = "Preview Game Types";
+
+    /// <param name="backdrop">The scene drawn behind the menus.</param>
+    public static void Register(SceneRegistry scenes, string backdrop)
+    {
+        scenes.Register(PauseMenu, w => Build(w, backdrop, openPause: true));
+        scenes.Register(GameTypes, w => Build(w, backdrop, openPause: false));
+    }
+
+    static void Build(World world, string backdrop, bool openPause)
+    {
+        world.Scenes.LoadAdditive(backdrop);
+        var hud = UiKit.Canvas("HUD", 0, world);
+        // Along the top right, left of the pause button.
+        GameMenuContent.AddRoundsSelector(hud, new Vector2(1, 1), new Vector2(-100, -18), null);
+        DialogContent.AddInfoButton(hud, DialogTextType.ThrowInfo, new Vector2(1, 1), new Vector2(-324, -27));
+        var dialog = DialogContent.AddDialog(world);
+        var menu = GameMenuContent.AddPauseMenu(world);
+        if (openPause) menu.Open();
+        else dialog.CreateDialog(null, DialogTextType.GameTypeInfo);
+    }
+}

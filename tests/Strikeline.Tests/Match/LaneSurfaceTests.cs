@@ -1,0 +1,95 @@
+using System.Numerics;
+using Strikeline.Engine;
+using Strikeline.Game;
+
+namespace Strikeline.Tests.Match;
+
+public class LaneSurfaceTests
+{
+    /// <summary>A lane whose texture has one red value everywhere.</summary>
+    static SOBowlingLaneBase Uniform(byte red)
+    {
+        var tex = new Texture2D(8, 8) { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex.SetPixel(x, y, new Color32(red, 120, 80));
+        return new SOBowlingLaneBase { Name = $"Red {red}", IndexSeed = 99, Texture = tex };
+    }
+
+    [Theory]
+    [InlineData(255, 0.18f)]
+    [InlineData(0, 0.016f)]
+    public void FrictionUnderTheBallFollowsTextureAndGrit(byte red, float lane)
+    {
+        var ballData = new BowlingBallData { Grit = 450f };
+        using var h = new MatchHarness(Uniform(red), ballData);
+        h.Ball.ReThrow(4f, 5f, 0f, 0f, MatchContent.BallStartPosition, Quaternion.Identity);
+        h.Steps(60);
+        float expected = (lane + SOBowlingBall.Friction(450f)) * 0.5f;
+        Assert.Equal(expected, h.Field.Lane.Material!.DynamicFriction, 5);
+    }
+
+    [Fact]
+    public void FrictionReturnsToBaseWhenTheBallLeavesAndIsSetAgainOnReturn()
+    {
+        using var h = new MatchHarness(Uniform(255));
+        var lane = h.Field.Lane;
+        h.Ball.ReThrow(3f, 5f, 0f, 0f, MatchContent.BallStartPosition, Quaternion.Identity);
+        h.Steps(30);
+        Assert.NotEqual(lane.Base, lane.Material!.DynamicFriction);
+        // Bounce it off the lane: the contact ends, and the friction is back at its base.
+        h.Ball.ri.Velocity = new Vector3(0, 2.5f, 3f);
+        h.Steps(8);
+        Assert.Equal(lane.Base, lane.Material.DynamicFriction);
+        h.Steps(60);
+        Assert.NotEqual(lane.Base, lane.Material.DynamicFriction);
+    }
+
+    [Fact]
+    public void PinsOnTheLaneChangeNothingAndShareTheBallsFriction()
+    {
+        using var h = new MatchHarness(Uniform(255));
+        var lane = h.Field.Lane;
+        h.Steps(100);
+        Assert.Equal(lane.Base, lane.Material!.DynamicFriction);
+        // Every collider of the lane uses the one shared material the ball's friction goes into.
+        Assert.Same(lane.Material, lane.GetComponent<MeshCollider>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void LaneAppliesItsAssetAndReportsAMissingOne()
+    {
+        using var h = new MatchHarness();
+        var lane = h.Field.Lane;
+        Assert.Same(h.LaneAsset.Texture, lane.Texturex);
+        Assert.Same(h.LaneAsset.Texture, lane.LaneMAt!.MainTex);
+        Assert.Equal(0.016f, h.LaneAsset.GetPhysMaterial().DynamicFriction);
+        Assert.Equal(0f, h.LaneAsset.GetPhysMaterial().StaticFriction);
+        using var cap = Log.Capture();
+        lane.Initialize(null);
+        Assert.True(cap.Has(LogLevel.Error, "Empty lane logic."));
+        Assert.Same(h.LaneAsset.Texture, lane.LaneMAt.MainTex);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.016f)]
+    [InlineData(0.5f, 0.07398f)]
+    [InlineData(1f, 0.18f)]
+    public void LaneFrictionCurve(float red, float friction)
+    {
+        using var h = new MatchHarness();
+        Assert.Equal(friction, h.Field.Lane.LaneFriction(red), 4);
+    }
+
+    [Fact]
+    public void TextureRunsAlongTheLane()
+    {
+        var mesh = LaneContent.LaneMesh;
+        using var host = new HeadlessHost();
+        var o = new SceneObject("Lane");
+        var c = o.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+        Assert.True(c.Raycast(new Ray(new Vector3(-LaneContent.HalfWidth / 2, 1, LaneContent.Length / 4), -Vector3.UnitY), out var hit, 5));
+        Assert.Equal(0.25f, hit.TextureCoord.X, 3);
+        Assert.Equal(0.25f, hit.TextureCoord.Y, 3);
+        Assert.Equal(18.288f, LaneContent.HeadPinDistance, 3);
+        Assert.Equal(1.0541f, LaneContent.Width, 3);
+    }
+}
