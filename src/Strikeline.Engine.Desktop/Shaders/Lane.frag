@@ -73,12 +73,14 @@ void main()
         // scale says how narrow the view is (about 2.5 for a 43-degree view).
         vec2 texel = 1.0 / uScreenSize;
         float zoom = clamp(length(vec3(uViewProj[0][1], uViewProj[1][1], uViewProj[2][1])) / 2.5, 1.0, 8.0);
-        float spread = mix(9.0, 4.0, oil) * zoom;
+        float spread = mix(16.0, 9.0, oil) * zoom;
+        // The taps start at a different point on each pixel, so a wide smear blurs instead of repeating.
+        float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
         vec3 mirrored = vec3(0.0);
         for (int i = -4; i <= 4; i++)
         {
-            float t = float(i) / 4.0;
-            mirrored += texture(uReflectionTex, screen + vec2(0.0, t * spread * texel.y)).rgb * (1.0 - 0.6 * abs(t));
+            float t = (float(i) + jitter) / 4.0;
+            mirrored += texture(uReflectionTex, screen + vec2(0.0, t * spread * texel.y)).rgb * (1.0 - 0.6 * min(abs(t), 1.0));
         }
         mirrored /= 6.0;
         color = mix(color, ToLinear(mirrored) * 0.9 + color * 0.35, amount);
