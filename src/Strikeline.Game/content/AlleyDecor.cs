@@ -62,6 +62,7 @@ public static class AlleyDecor
             float x = lane * LanePitch;
             if (lane != 0 || layout.DecorCentreLane) DecorLane(batch, x, StandingPins(lane));
             Markings(batch, x);
+            KickbackFronts(batch, x);
             if (lane < layout.LanesRight) Division(batch, x + LanePitch / 2);
         }
         Hall(batch, layout);
@@ -120,6 +121,18 @@ public static class AlleyDecor
             b.Add(dot.Value, AlleyLook.Marking, new Vector3(x + d * board, lift, 2.13f));
         foreach (int d in new[] { -15, -10, -5, 0, 5, 10, 15 })
             b.Add(dot.Value, AlleyLook.Marking, new Vector3(x + d * board, lift, -0.12f));
+    }
+
+    /// <summary>
+    /// A thin board over the front end of each kickback. The playing lane's hood over the deck starts where
+    /// the kickbacks do, so their front faces share a plane and flicker through each other; this covers both.
+    /// </summary>
+    static void KickbackFronts(StaticBatch b, float x)
+    {
+        float height = LaneContent.KickbackHeight + LaneContent.PitDepth;
+        var front = Box(new Vector3(KickbackWidth + 0.004f, height, 0.01f));
+        foreach (int side in new[] { -1, 1 })
+            b.Add(front, AlleyLook.Kickback, new Vector3(x + side * (LaneContent.OuterHalfWidth + KickbackWidth / 2), LaneContent.KickbackHeight / 2 - LaneContent.PitDepth, LaneContent.KickbackStart - 0.006f));
     }
 
     /// <summary>The strip between two lanes' cappings, and the approach between them.</summary>
