@@ -91,7 +91,7 @@ public sealed class DesktopHost
 
             bool last = options.Frames > 0 && frame >= options.Frames;
             window.BeginFrame();
-            renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+            if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
             if (last && options.ScreenshotPath is { } path)
             {
                 if (!WriteScreenshot(path, window)) { window.EndFrame(); return 4; }
@@ -105,6 +105,13 @@ public sealed class DesktopHost
         SaveOnExit(world);
         Log.Info("Strikeline closed.");
         return 0;
+    }
+
+    bool WritesShotAt(int frame)
+    {
+        foreach (var (at, _) in options.ShotsAt)
+            if (at == frame) return true;
+        return false;
     }
 
     static bool WriteScreenshot(string path, DesktopWindow window)

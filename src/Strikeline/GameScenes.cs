@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(SceneRegistry scenes)
     {
         FirstAlley.Register(scenes);
+        ThrowDemoScene.Register(scenes);
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);

@@ -15,6 +15,8 @@ public sealed record HostOptions
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? Scene { get; init; }
+    /// <summary>With <see cref="ScreenshotPath"/>: draw only the frames written to files (the game still runs every frame).</summary>
+    public bool DrawLastOnly { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
@@ -28,6 +30,8 @@ public sealed record HostOptions
           --frames N          render N frames, then exit (default 120 with --screenshot)
           --scene NAME        start in the scene NAME
           --screenshot-at N:FILE  also write frame N to FILE (may be given more than once)
+          --draw-last-only    with --screenshot, draw only the frames that are written: the game
+                              runs every frame as usual, but a long run reaches its pictures sooner
           --help              show this text
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
@@ -79,6 +83,9 @@ public sealed record HostOptions
                     framesGiven = true;
                     break;
                 }
+                case "--draw-last-only":
+                    o = o with { DrawLastOnly = true };
+                    break;
                 case "--screenshot-at":
                 {
                     var v = Value();
@@ -105,6 +112,7 @@ public sealed record HostOptions
             }
         }
         if (o.ScreenshotPath != null && !framesGiven) o = o with { Frames = 120 };
+        if (o.DrawLastOnly && o.ScreenshotPath is null && o.ShotsAt.Count == 0) { error = "--draw-last-only needs --screenshot or --screenshot-at."; return null; }
         return o;
     }
 

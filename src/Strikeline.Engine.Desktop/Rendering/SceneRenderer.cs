@@ -98,7 +98,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Views++;
 
         var view = camera.ViewMatrix;
-        var proj = Projection(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
+        float aspect = width / (float)Math.Max(1, height);
+        var proj = Projection(camera.VerticalFieldOfView(aspect), aspect, camera.NearClip, camera.FarClip);
         viewProj = view * proj;
         var ct = camera.Transform;
         cameraPos = ct.Position;

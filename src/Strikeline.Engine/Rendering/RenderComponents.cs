@@ -27,14 +27,24 @@ public sealed class MeshRenderer : Component
 
 public enum CameraClear { SolidColor, Skybox, DepthOnly }
 
+/// <summary>Which side of the picture a camera's field of view spans.</summary>
+public enum FieldOfViewAxis
+{
+    /// <summary>Its height, whatever the window's shape.</summary>
+    Vertical,
+    /// <summary>Its longer side: the width in a landscape window, the height in a portrait one, so a view frames alike in both.</summary>
+    LongerSide,
+}
+
 /// <summary>
 /// A perspective camera looking along its object's forward axis (+z). With a target texture it
 /// renders only on demand (<see cref="Render"/>); without one it renders to the screen each frame.
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Field of view in degrees, across the side <see cref="FieldOfViewAxis"/> names (the height by default).</summary>
     public float FieldOfView = 60f;
+    public FieldOfViewAxis FieldOfViewAxis = FieldOfViewAxis.Vertical;
     public float NearClip = 0.05f;
     public float FarClip = 200f;
     public Color ClearColor = new(0.05f, 0.06f, 0.09f);
@@ -53,6 +63,14 @@ public sealed class Camera : Component
         TargetTexture.RenderCount++;
     }
 
+    /// <summary>The vertical field of view, in degrees, of a picture <paramref name="aspect"/> (width / height) wide.</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (FieldOfViewAxis == FieldOfViewAxis.Vertical || aspect <= 1f) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * Rotations.Deg2Rad / 2f) / aspect;
+        return 2f * MathF.Atan(half) / Rotations.Deg2Rad;
+    }
+
     /// <summary>View matrix for the engine's left-handed axes (camera looks down +z).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocal;
 
@@ -60,8 +78,8 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
     {
         var local = Vector3.Transform(world, ViewMatrix);
-        float f = 1f / MathF.Tan(FieldOfView * Rotations.Deg2Rad / 2f);
         float aspect = screenWidth / (float)screenHeight;
+        float f = 1f / MathF.Tan(VerticalFieldOfView(aspect) * Rotations.Deg2Rad / 2f);
         if (local.Z <= 1e-6f) return new Vector3(float.NaN, float.NaN, local.Z);
         float nx = local.X * f / aspect / local.Z, ny = local.Y * f / local.Z;
         return new Vector3((nx + 1) * 0.5f * screenWidth, (ny + 1) * 0.5f * screenHeight, local.Z);

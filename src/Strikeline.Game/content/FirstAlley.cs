@@ -15,6 +15,14 @@ public static class FirstAlley
     /// <summary>Layout height of the in-game interface (the throw pad itself works in screen pixels).</summary>
     public const float UiReferenceHeight = ScoreSheetContent.ReferenceHeight;
 
+    /// <summary>The hall around the playing lane: four lanes either side of it, the house's name over it.</summary>
+    public static readonly AlleyDecor.HallLayout Hall = new("STRIKELINE", LanesLeft: 4, LanesRight: 4, DecorCentreLane: false);
+
+    /// <summary>The match camera's rest view (the ball camera turns and zooms from here during a throw).</summary>
+    public static readonly Vector3 CameraPosition = new(0, 1.5f, -3.0f);
+    /// <summary>Degrees the rest view looks down: the pins sit above the middle of the picture, the ball below it.</summary>
+    public const float CameraPitch = 8.6f;
+
     /// <summary>What the scene is made of, for tests and tools.</summary>
     public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field);
 
@@ -33,11 +41,14 @@ public static class FirstAlley
 
         // The camera stands behind the foul line at a bowler's eye height, looking down the lane.
         var cameraObject = new SceneObject("Match Camera");
-        cameraObject.Transform.Position = new Vector3(0, 1.55f, -2.2f);
-        cameraObject.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 0.12f, LaneContent.HeadPinDistance) - cameraObject.Transform.Position);
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.Rotation = Rotations.Euler(CameraPitch, 0, 0);
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = LookAtBall.RestFieldOfView;
+            // The ball camera's angles span the picture's long side, so a wide window frames the lane as a tall
+            // one does; across the height of a wide window the same angle would shrink the pins to specks.
+            c.FieldOfViewAxis = FieldOfViewAxis.LongerSide;
             c.NearClip = 0.05f;
             c.FarClip = 80f;
             c.ClearColor = new Color(0.035f, 0.04f, 0.07f);
@@ -45,7 +56,9 @@ public static class FirstAlley
         });
         var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
 
-        AddLights();
+        AlleyDecor.AddSceneLighting();
+        AlleyDecor.Build(Hall);
+        AlleyDecor.AddLights();
 
         var ui = BuildInterface(world, out var sheet, out var pad, out var controls);
 
@@ -70,23 +83,6 @@ public static class FirstAlley
             PaintBall(world, game);
         }
         return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
-    }
-
-    static void AddLights()
-    {
-        var key = new SceneObject("Key Light");
-        key.Transform.Rotation = Rotations.Euler(50, 20, 0);
-        key.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 1.1f; l.CastShadows = true; });
-        // Lamps over the lane, warmer towards the pins, as an alley is lit.
-        for (int i = 0; i < 4; i++)
-        {
-            var lamp = new SceneObject($"Lane Lamp {i}");
-            lamp.Transform.Position = new Vector3(0, 2.6f, 2 + i * 5.2f);
-            lamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.93f - i * 0.03f, 0.82f - i * 0.05f); l.Intensity = 1.4f; l.Range = 7f; });
-        }
-        var deckLamp = new SceneObject("Pin Deck Lamp");
-        deckLamp.Transform.Position = new Vector3(0, 1.4f, LaneContent.HeadPinDistance - 1.2f);
-        deckLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.98f, 0.92f); l.Intensity = 2.2f; l.Range = 4f; });
     }
 
     static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls)

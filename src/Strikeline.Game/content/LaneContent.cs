@@ -119,7 +119,7 @@ public static class LaneContent
         var cushion = new PhysicsMaterial("Pit Cushion") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.05f, BounceCombine = PhysicsMaterialCombine.Minimum };
         var gutterMat = new PhysicsMaterial("Gutter") { DynamicFriction = 0.2f, StaticFriction = 0.3f, Bounciness = 0.1f };
 
-        var laneMat = new Material("Lane") { Name = "Lane", Color = Color.White }.WithFloats(("_Glossiness", 0.8f), ("_Metallic", 0f));
+        var laneMat = AlleyLook.PlayingLane();
         var lane = Child(root, "Lane", Vector3.Zero);
         lane.Tag = "Lane";
         lane.AddComponent<MeshRenderer>(r => { r.Mesh = LaneMesh; r.Material = laneMat; });
@@ -129,7 +129,7 @@ public static class LaneContent
         // A solid bed a little under the surface, so nothing that slips past a thin face falls away.
         Box(root, "Lane Bed", new Vector3(0, -0.02f - 0.1f, Length / 2), new Vector3(Width, 0.2f, Length), wood, null);
 
-        var gutterLook = Wood("Gutter", new Color(0.18f, 0.18f, 0.2f), 0.6f);
+        var gutterLook = AlleyLook.Gutter;
         foreach (int side in new[] { -1, 1 })
         {
             var g = Child(root, side < 0 ? "Left Gutter" : "Right Gutter", new Vector3(side < 0 ? -OuterHalfWidth : HalfWidth, 0, 0));
@@ -139,19 +139,19 @@ public static class LaneContent
             // The capping between lanes, along the outside of the gutter up to the kickbacks.
             Box(root, side < 0 ? "Left Capping" : "Right Capping",
                 new Vector3(side * (OuterHalfWidth + 0.06f), 0.03f, KickbackStart / 2), new Vector3(0.12f, 0.12f, KickbackStart),
-                wood, Wood("Capping", new Color(0.3f, 0.3f, 0.33f), 0.4f));
+                wood, AlleyLook.Capping);
             // Kickbacks: the side boards beside the pin deck and the pit.
             float kbLength = Length + PitLength - KickbackStart;
             Box(root, side < 0 ? "Left Kickback" : "Right Kickback",
                 new Vector3(side * (OuterHalfWidth + 0.1f), KickbackHeight / 2 - PitDepth, KickbackStart + kbLength / 2),
-                new Vector3(0.2f, KickbackHeight + PitDepth, kbLength), wood, Wood("Kickback", new Color(0.12f, 0.12f, 0.14f), 0.3f));
+                new Vector3(0.2f, KickbackHeight + PitDepth, kbLength), wood, AlleyLook.Kickback);
         }
 
-        var approachLook = Wood("Approach", new Color(0.78f, 0.6f, 0.4f), 0.5f);
+        var approachLook = AlleyLook.Approach;
         Box(root, "Approach", new Vector3(0, -0.1f, -ApproachLength / 2), new Vector3(2 * OuterHalfWidth + 0.24f, 0.2f, ApproachLength), wood, approachLook);
 
         // The pit: a floor below the deck's end and a heavy cushion at the back.
-        var pitLook = Wood("Pit", new Color(0.05f, 0.05f, 0.06f), 0.1f);
+        var pitLook = AlleyLook.Pit;
         Box(root, "Pit Floor", new Vector3(0, -PitDepth - 0.15f, Length + PitLength / 2), new Vector3(2 * OuterHalfWidth, 0.3f, PitLength + 0.02f), cushion, pitLook);
         Box(root, "Pit Cushion", new Vector3(0, KickbackHeight / 2 - PitDepth, Length + PitLength + 0.15f), new Vector3(2 * OuterHalfWidth + 0.4f, KickbackHeight + PitDepth, 0.3f), cushion, pitLook);
         // Under the deck's end: the face a pin falls past into the pit.

@@ -34,7 +34,7 @@ public static class MenuScene
         floor.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MeshBuilder.Quad(12, 14);
-            r.Material = new Material("Lit") { Name = "Menu Floor", MainTex = PlaceholderTextures.Boards(), Color = new Color(0.3f, 0.27f, 0.3f) };
+            r.Material = new Material("Lit") { Name = "Menu Floor", MainTex = AlleyLook.Boards, Color = new Color(0.3f, 0.27f, 0.3f) };
         });
         var wall = new SceneObject("Back Wall");
         wall.Transform.Position = new Vector3(0, 2.5f, 6.4f);

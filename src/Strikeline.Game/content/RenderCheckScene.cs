@@ -32,7 +32,7 @@ public static class RenderCheckScene
         sun.Transform.Rotation = Rotations.Euler(45, 30, 0);
         sun.AddComponent<Light>();
 
-        var boards = PlaceholderTextures.Boards();
+        var boards = AlleyTextures.Boards();
         var floorMat = new Material("Lane") { Name = "Floor" };
         floorMat.MainTex = boards;
         floorMat.SetTextureScale(Material.MainTexture, new Vector2(2, 2));
@@ -123,7 +123,7 @@ public static class RenderCheckScene
     static Material BallMaterial()
     {
         var m = new Material("Lit") { Name = "Portrait ball" };
-        m.MainTex = PlaceholderTextures.Marble(new Color(0.16f, 0.05f, 0.42f), new Color(0.1f, 0.55f, 0.85f), seed: 3);
+        m.MainTex = AlleyTextures.Marble(new Color(0.16f, 0.05f, 0.42f), new Color(0.1f, 0.55f, 0.85f), seed: 3);
         m.SetFloat("_Glossiness", 0.9f);
         return m;
     }

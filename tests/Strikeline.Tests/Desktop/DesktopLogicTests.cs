@@ -33,6 +33,29 @@ public sealed class DesktopLogicTests
         Assert.InRange(ndc.Z, -1f, 1f);
     }
 
+    /// <summary>A field of view on the long side spans the width of a wide picture and the height of a tall one; a vertical one always the height.</summary>
+    [Theory]
+    [InlineData(FieldOfViewAxis.LongerSide, 1280, 720, true)]
+    [InlineData(FieldOfViewAxis.LongerSide, 720, 1280, false)]
+    [InlineData(FieldOfViewAxis.LongerSide, 600, 600, false)]
+    [InlineData(FieldOfViewAxis.Vertical, 1280, 720, false)]
+    public void FieldOfViewSpansTheChosenSide(FieldOfViewAxis axis, int width, int height, bool acrossTheWidth)
+    {
+        using var host = new HeadlessHost(width: width, height: height);
+        var camera = new SceneObject("cam").AddComponent<Camera>(c => { c.FieldOfView = 70; c.FieldOfViewAxis = axis; });
+        // A point 35 degrees off the view's axis, to the right and upwards.
+        float t = MathF.Tan(35 * Rotations.Deg2Rad);
+        var right = camera.WorldToScreenPoint(new Vector3(t, 0, 1), width, height);
+        var up = camera.WorldToScreenPoint(new Vector3(0, t, 1), width, height);
+        if (acrossTheWidth) Assert.Equal(width, right.X, 0.5f);
+        else Assert.Equal(height, up.Y, 0.5f);
+        // The GL projection draws with the same angle.
+        float aspect = width / (float)height;
+        var clip = Vector4.Transform(new Vector4(t, t, 1, 1), SceneRenderer.Projection(camera.VerticalFieldOfView(aspect), aspect, 0.05f, 100));
+        Assert.Equal(right.X, (clip.X / clip.W + 1) / 2 * width, 0.05f);
+        Assert.Equal(up.Y, (clip.Y / clip.W + 1) / 2 * height, 0.05f);
+    }
+
     [Fact]
     public void DepthRunsFromNearToFarPlane()
     {
@@ -81,6 +104,8 @@ public sealed class DesktopLogicTests
         Assert.Equal(("a.png", 800, 600, 120), (o.ScreenshotPath, o.Width, o.Height, o.Frames));
         Assert.Equal(0, HostOptions.Parse([], out _)!.Frames);
         Assert.Equal(7, HostOptions.Parse(["--frames", "7"], out _)!.Frames);
+        Assert.True(HostOptions.Parse(["--screenshot", "a.png", "--draw-last-only"], out _)!.DrawLastOnly);
+        Assert.False(o.DrawLastOnly);
     }
 
     [Theory]

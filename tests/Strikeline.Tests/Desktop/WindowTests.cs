@@ -1,12 +1,13 @@
 using System.Numerics;
 using Strikeline.Engine;
 using Strikeline.Game;
+using static Strikeline.Tests.Desktop.ShotPixels;
 
 namespace Strikeline.Tests.Desktop;
 
 /// <summary>
 /// The real desktop host, run as the player runs it (under a virtual display where there is no real one):
-/// its screenshot must show the placeholder lane, the ten pins, the ball and the title where the camera puts them.
+/// the still scene's screenshot must show the lane, the ten pins, the ball and the title where the camera puts them.
 /// </summary>
 public sealed class WindowTests
 {
@@ -44,14 +45,14 @@ public sealed class WindowTests
         }
 
         // Each pin: near-white pixels around its middle (back pins may show through the gaps or be hidden by white pins in front).
-        foreach (var (pin, i) in PlaceholderScene.PinPositions().Select((p, i) => (p, i + 1)))
+        foreach (var (pin, i) in AlleyDecor.PinSpots().Select((p, i) => (p, i + 1)))
         {
             var p = layout.Project(pin + new Vector3(0, 0.2f, 0));
             Assert.True(CountBright(png, p, 2) > 0, $"pin {i} is not where it should be ({p})");
         }
 
         // Between the pins' bases and the masking unit there is the dark pit, not white: the check above can fail.
-        var pit = layout.Project(new Vector3(0.15f, 0.7f, PlaceholderScene.LaneLength + 1.1f));
+        var pit = layout.Project(new Vector3(0.15f, 0.7f, LaneContent.HeadPinDistance + 1.1f));
         Assert.Equal(0, CountBright(png, pit, 1));
 
         // The title: white letters on the dark panel at the top left.
@@ -145,6 +146,7 @@ public sealed class WindowTests
     [InlineData(new[] { "--frames", "0" }, 2, "--frames needs a whole number")]
     [InlineData(new[] { "--screenshot" }, 2, "--screenshot needs a file name")]
     [InlineData(new[] { "--fly" }, 2, "Unknown option '--fly'")]
+    [InlineData(new[] { "--draw-last-only" }, 2, "--draw-last-only needs --screenshot")]
     public void CommandLineIsCheckedBeforeAnyWindowOpens(string[] args, int exitCode, string text)
     {
         using var dir = new TempDir();
@@ -176,38 +178,5 @@ public sealed class WindowTests
         }
 
         public float ProjectedRadius(Vector3 centre, float radius) => Vector2.Distance(Project(centre), Project(centre + camera.Transform.Right * radius));
-    }
-
-    static (int R, int G, int B) Mean(PngImage png, Vector2 at, float radius)
-    {
-        long r = 0, g = 0, b = 0, n = 0;
-        int rad = Math.Max(0, (int)radius);
-        for (int y = (int)at.Y - rad; y <= (int)at.Y + rad; y++)
-            for (int x = (int)at.X - rad; x <= (int)at.X + rad; x++)
-            {
-                if (x < 0 || y < 0 || x >= png.Width || y >= png.Height) continue;
-                var c = png[x, y];
-                r += c.R; g += c.G; b += c.B; n++;
-            }
-        Assert.True(n > 0, $"{at} is off the screenshot");
-        return ((int)(r / n), (int)(g / n), (int)(b / n));
-    }
-
-    static bool IsBright((int R, int G, int B) c) => Math.Min(c.R, Math.Min(c.G, c.B)) > 175 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60;
-
-    static int CountBright(PngImage png, Vector2 at, int radius)
-    {
-        int n = 0;
-        for (int y = (int)at.Y - radius; y <= (int)at.Y + radius; y++)
-            for (int x = (int)at.X - radius; x <= (int)at.X + radius; x++)
-                if (x >= 0 && y >= 0 && x < png.Width && y < png.Height && IsBright(png[x, y])) n++;
-        return n;
-    }
-
-    static int DistinctColours(PngImage png)
-    {
-        var set = new HashSet<int>();
-        for (int i = 0; i < png.Rgba.Length; i += 4) set.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
-        return set.Count;
     }
 }
