@@ -27,16 +27,7 @@ public class GenerationBench
     {
         var image = BallSeedImages.Big;
         side = image.Width;
-        seeder = new byte[side * side * 3];
-        for (int x = 0; x < side; x++)
-            for (int y = 0; y < side; y++)
-            {
-                var c = image.GetPixel(x, y).ToColor();
-                int k = (x * side + y) * 3;
-                seeder[k] = (byte)(int)(c.R * 254f);
-                seeder[k + 1] = (byte)(int)(c.G * 254f);
-                seeder[k + 2] = (byte)(int)(c.B * 254f);
-            }
+        seeder = Creator.ReadSeeder(image);
     }
 
     Color[] Paint(int seed)

@@ -70,7 +70,7 @@ public sealed class Creator : Component
     }
 
     /// <summary>The seed image as bytes: texel (x, y) at (x × side + y) × 3, each channel × 254, truncated.</summary>
-    static byte[] ReadSeeder(Texture2D image)
+    internal static byte[] ReadSeeder(Texture2D image)
     {
         int side = image.Width;
         if (image.Height != side) Log.Warning($"Seed image '{image.Name}' is {side}×{image.Height}, not square; its first {side} rows are used.");

@@ -9,21 +9,7 @@ public class NetworkTests
     static readonly byte[] SeedBytes = MakeSeedBytes(Side);
 
     /// <summary>The seed image's bytes as the worker reads them (a small one keeps the tests quick).</summary>
-    internal static byte[] MakeSeedBytes(int side)
-    {
-        var image = BallSeedImages.Make(side);
-        var bytes = new byte[side * side * 3];
-        for (int x = 0; x < side; x++)
-            for (int y = 0; y < side; y++)
-            {
-                var c = image.GetPixel(x, y).ToColor();
-                int k = (x * side + y) * 3;
-                bytes[k] = (byte)(int)(c.R * 254f);
-                bytes[k + 1] = (byte)(int)(c.G * 254f);
-                bytes[k + 2] = (byte)(int)(c.B * 254f);
-            }
-        return bytes;
-    }
+    internal static byte[] MakeSeedBytes(int side) => Creator.ReadSeeder(BallSeedImages.Make(side));
 
     static Color[] Paint(int seed)
     {
