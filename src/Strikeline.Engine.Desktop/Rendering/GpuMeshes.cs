@@ -82,7 +82,7 @@ internal sealed class GpuMesh
     {
         Position = mesh.Vertices[i],
         UV = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero,
-        Normal = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY,
+        Normal = i < mesh.Normals.Length ? mesh.Normals[i] : Axis.Up,
         Color = mesh.Colors is { } c && i < c.Length ? GpuVertex.Pack(c[i]) : 0xFFFFFFFFu,
     };
 

@@ -102,9 +102,9 @@ vec3 ShadeLit(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic, f
         if (ndl <= 0.0) continue;
         vec3 h = normalize(l + v);
         vec3 f = FresnelSchlick(max(dot(h, v), 0.0), f0);
-        float spec = norm * pow(max(dot(n, h), 0.0), power);
+        float specular = norm * pow(max(dot(n, h), 0.0), power);
         vec3 radiance = uLightColor[i].rgb * attenuation;
-        color += (diffuseColor * (1.0 - f) + f * spec * specularScale) * radiance * ndl;
+        color += (diffuseColor * (1.0 - f) + f * specular * specularScale) * radiance * ndl;
     }
     // Glossy surfaces pick up the surroundings.
     vec3 r = reflect(-v, n);

@@ -68,7 +68,7 @@ public abstract partial class Collider : Component
         var point = Vector3.Transform(origin + dir * t, toWorld);
         // Normals go through the inverse transpose, so non-uniform scale keeps them perpendicular.
         var normal = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal));
-        normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+        normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Axis.Up;
         if (Vector3.Dot(normal, ray.Direction) > 0) normal = -normal;
         hit = new RaycastHit(this, point, normal, t * maxDistance, uv, tri);
         return true;

@@ -27,12 +27,12 @@ public static class MeshBuilder
             for (int i = 0; i < 4; i++) norms.Add(n);
             tris.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
         }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, -Vector3.UnitZ, Axis.Up);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Axis.Up);
+        Face(Axis.Up, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Axis.Up, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Axis.Up);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Axis.Up);
         return new Mesh { Name = name, Vertices = [.. verts], Normals = [.. norms], UVs = [.. uvs], Triangles = [.. tris] };
     }
 
@@ -108,7 +108,7 @@ public static class MeshBuilder
         {
             Name = name,
             Vertices = [new(-hw, 0, -hl), new(-hw, 0, hl), new(hw, 0, hl), new(hw, 0, -hl)],
-            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            Normals = [Axis.Up, Axis.Up, Axis.Up, Axis.Up],
             UVs = [new(0, 0), new(0, vRepeat), new(uRepeat, vRepeat), new(uRepeat, 0)],
             Triangles = [0, 1, 2, 0, 2, 3],
         };

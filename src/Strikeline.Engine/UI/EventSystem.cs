@@ -181,8 +181,8 @@ public sealed class EventSystem : IWorldSystem
         var input = world.Input;
         bool tab = input.GetKeyDown(Key.Tab);
         Vector2? direction =
-            input.GetKeyDown(Key.Up) ? Vector2.UnitY :
-            input.GetKeyDown(Key.Down) ? -Vector2.UnitY :
+            input.GetKeyDown(Key.Up) ? Axis.Up2D :
+            input.GetKeyDown(Key.Down) ? -Axis.Up2D :
             input.GetKeyDown(Key.Left) ? -Vector2.UnitX :
             input.GetKeyDown(Key.Right) ? Vector2.UnitX : null;
         if (!tab && direction is null) return;

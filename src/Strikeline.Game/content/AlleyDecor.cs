@@ -234,7 +234,7 @@ public static class AlleyDecor
     {
         Name = name,
         Vertices = [new(0, 0, length), new(halfWidth, 0, 0), new(-halfWidth, 0, 0)],
-        Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        Normals = [Axis.Up, Axis.Up, Axis.Up],
         UVs = [new(0.5f, 1), new(1, 0), new(0, 0)],
         Triangles = [0, 1, 2],
     };
@@ -257,6 +257,6 @@ public static class AlleyDecor
             tris[i * 3 + 1] = i + 1;
             tris[i * 3 + 2] = (i + 1) % segments + 1;
         }
-        return new Mesh { Name = name, Vertices = verts, Normals = [.. verts.Select(_ => Vector3.UnitY)], UVs = uvs, Triangles = tris };
+        return new Mesh { Name = name, Vertices = verts, Normals = [.. verts.Select(_ => Axis.Up)], UVs = uvs, Triangles = tris };
     }
 }

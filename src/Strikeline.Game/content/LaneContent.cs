@@ -63,7 +63,7 @@ public static class LaneContent
             Name = "Lane",
             Vertices = [.. verts],
             UVs = [.. uvs],
-            Normals = [.. verts.Select(_ => Vector3.UnitY)],
+            Normals = [.. verts.Select(_ => Axis.Up)],
             Triangles = [.. tris],
         };
     }

@@ -66,8 +66,8 @@ public sealed class StaticBatch
             for (int i = 0; i < n; i++)
             {
                 verts[at + i] = Vector3.Transform(mesh.Vertices[i], place);
-                var normal = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
-                norms[at + i] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+                var normal = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Axis.Up;
+                norms[at + i] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Axis.Up;
                 uvs[at + i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
                 colors[at + i] = (mesh.Colors is { } c && i < c.Length ? c[i] : Color.White) * tint;
             }

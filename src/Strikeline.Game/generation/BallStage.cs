@@ -118,7 +118,7 @@ public static class BallStage
         // The ball's poles lie on the mount's z axis, the axis the preview turns about; turned about its
         // own poles first so that its finger holes (drilled around its +x side) face the portrait camera.
         var ballObj = Child(mountObj, "Ball", Vector3.Zero);
-        ballObj.Transform.LocalRotation = Quaternion.Concatenate(Rotations.AngleAxis(GripYaw, Vector3.UnitY), Rotations.Euler(90, 0, 0));
+        ballObj.Transform.LocalRotation = Quaternion.Concatenate(Rotations.AngleAxis(GripYaw, Axis.Up), Rotations.Euler(90, 0, 0));
         ball = ballObj.AddComponent<MeshRenderer>(r => { r.Mesh = ballMesh; r.Material = BallMaterialBuilder.Unpainted; });
         var coatObj = Child(ballObj, "Clear coat", Vector3.Zero);
         coat = coatObj.AddComponent<MeshRenderer>(r => { r.Mesh = coatMesh; r.Material = coatMaterial; r.CastShadows = false; });

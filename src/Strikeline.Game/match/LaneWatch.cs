@@ -57,7 +57,7 @@ public class LaneWatch : Component
     {
         var other = contact.SceneObject;
         if (PhysMat is null || colliderx is null || !other.CompareTag(tmptag)) return;
-        if (!colliderx.Raycast(new Ray(other.Transform.Position, -Vector3.UnitY), out var hit, 5f)) return;
+        if (!colliderx.Raycast(new Ray(other.Transform.Position, -Axis.Up), out var hit, 5f)) return;
         float r = Texturex?.GetPixelBilinear(hit.TextureCoord.X, hit.TextureCoord.Y).R ?? 0f;
         float lane = LaneFriction(r);
         var ball = other.GetComponent<BallScript>() ?? contact.Collider.AttachedRigidBody?.GetComponent<BallScript>();

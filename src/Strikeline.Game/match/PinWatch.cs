@@ -134,7 +134,7 @@ public class PinWatch : Component
         }
         Standing.Clear();
         foreach (var pin in InsideTrigger)
-            if (Vector3.Dot(pin.Transform.Up, Vector3.UnitY) > 0.95f) Standing.Add(pin);
+            if (Vector3.Dot(pin.Transform.Up, Axis.Up) > 0.95f) Standing.Add(pin);
         return true;
     }
 

@@ -86,7 +86,7 @@ public class LaneSurfaceTests
         using var host = new HeadlessHost();
         var o = new SceneObject("Lane");
         var c = o.AddComponent<MeshCollider>(m => m.Mesh = mesh);
-        Assert.True(c.Raycast(new Ray(new Vector3(-LaneContent.HalfWidth / 2, 1, LaneContent.Length / 4), -Vector3.UnitY), out var hit, 5));
+        Assert.True(c.Raycast(new Ray(new Vector3(-LaneContent.HalfWidth / 2, 1, LaneContent.Length / 4), -Axis.Up), out var hit, 5));
         Assert.Equal(0.25f, hit.TextureCoord.X, 3);
         Assert.Equal(0.25f, hit.TextureCoord.Y, 3);
         Assert.Equal(18.288f, LaneContent.HeadPinDistance, 3);

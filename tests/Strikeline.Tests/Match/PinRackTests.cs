@@ -63,7 +63,7 @@ public class PinRackTests
         var pin = h.Rack.Pins[9];
         pin.Transform.Position = new Vector3(0.2f, -LaneContent.PitDepth + 0.001f, LaneContent.Length + 0.5f);
         h.Steps(100);
-        Assert.True(Vector3.Dot(pin.Transform.Up, Vector3.UnitY) > 0.99f, "the pin stands in the pit");
+        Assert.True(Vector3.Dot(pin.Transform.Up, Axis.Up) > 0.99f, "the pin stands in the pit");
         Count(h);
         Assert.Equal(9, h.Rack.GetStanding());
         Assert.DoesNotContain(pin, h.Rack.StandingPins);

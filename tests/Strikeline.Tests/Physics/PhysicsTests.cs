@@ -154,13 +154,13 @@ public class PhysicsTests
         var mesh = MeshBuilder.Quad(2, 4);
         var col = quad.AddComponent<MeshCollider>(c => c.Mesh = mesh);
         // Quad spans x −1..1 (u 0..1) and z −2..2 (v 0..1) around its object.
-        Assert.True(col.Raycast(new Ray(new Vector3(1.5f, 3, 3), -Vector3.UnitY), out var hit, 5));
+        Assert.True(col.Raycast(new Ray(new Vector3(1.5f, 3, 3), -Axis.Up), out var hit, 5));
         Assert.Equal(0.75f, hit.TextureCoord.X, 4);
         Assert.Equal(0.75f, hit.TextureCoord.Y, 4);
         Assert.Equal(3f, hit.Distance, 4);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
-        Assert.False(col.Raycast(new Ray(new Vector3(1.5f, 3, 3), -Vector3.UnitY), out _, 2.5f));
-        Assert.False(col.Raycast(new Ray(new Vector3(5, 3, 3), -Vector3.UnitY), out _, 5));
+        Assert.Equal(Axis.Up, hit.Normal);
+        Assert.False(col.Raycast(new Ray(new Vector3(1.5f, 3, 3), -Axis.Up), out _, 2.5f));
+        Assert.False(col.Raycast(new Ray(new Vector3(5, 3, 3), -Axis.Up), out _, 5));
     }
 
     [Fact]
