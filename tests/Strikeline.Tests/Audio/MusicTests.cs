@@ -103,7 +103,7 @@ public sealed class MusicTests : IDisposable
             host.Step(1, 0.002f);
             if (written.Count != seen) { times.Add(World.Clock.GameTimeExact); seen = written.Count; }
         }
-        // No volume setting stored: the fade ends at 0 dB (unity), reached at step 28 and held at 29.
+        // No volume setting stored: the fade ends at 0 dB (gain 1), reached at step 28 and held at 29.
         var expected = Enumerable.Range(0, 30).Select(i => MathUtil.Lerp(-80f, 0f, i * 0.035714287f)).ToArray();
         Assert.Equal(expected, written);
         Assert.Equal(0f, expected[^1]);
