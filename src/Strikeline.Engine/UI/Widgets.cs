@@ -80,8 +80,23 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
-    /// <summary>The laid-out lines for the current rectangle (computed by <see cref="TextLayout"/>).</summary>
-    public TextLayout.Result Layout() => TextLayout.Lay(this);
+    /// <summary>
+    /// The laid-out lines for the current rectangle (computed by <see cref="TextLayout"/>). The result is kept
+    /// until the text, its settings, the rectangle or the measurer change, so drawing a label each frame is cheap.
+    /// </summary>
+    public TextLayout.Result Layout()
+    {
+        var key = (Text, FontSize, Bold, Wrap, BestFit, MinFontSize, LineSpacing, Rect.Size, TextLayout.Measurer);
+        if (laidOut is null || !key.Equals(laidOutFor))
+        {
+            laidOut = TextLayout.Lay(this);
+            laidOutFor = key;
+        }
+        return laidOut;
+    }
+
+    TextLayout.Result? laidOut;
+    (string, float, bool, bool, bool, float, float, System.Numerics.Vector2, ITextMeasurer)? laidOutFor;
 }
 
 /// <summary>Change notification with listeners, as widgets raise it (clicks, value changes).</summary>
