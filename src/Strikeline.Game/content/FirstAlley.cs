@@ -77,12 +77,18 @@ public static class FirstAlley
         if (startGame)
         {
             // Stand-in for the ball and lane screens: the starter ball on the first lane.
-            game.InstancedBall = BallContent.CreateBall(new BowlingBallData());
-            game.InstancedLane = LaneAssets.All[0].Copy();
-            game.Initialize();
+            StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
         return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
+    }
+
+    /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
+    public static void StartGame(GameWatch game, BowlingBallData ball, int laneIndexSeed)
+    {
+        game.InstancedBall = BallContent.CreateBall(ball);
+        game.InstancedLane = LaneAssets.ByIndexSeed(laneIndexSeed).Copy();
+        game.Initialize();
     }
 
     static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls)
@@ -126,7 +132,8 @@ public static class FirstAlley
 
     /// <summary>
     /// Paints the ball of this game on the texture worker (the ball screens do this when they exist) and
-    /// dresses the ball again once its texture is done.
+    /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
+    /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
     /// </summary>
     static void PaintBall(World world, GameWatch game)
     {
@@ -135,7 +142,8 @@ public static class FirstAlley
         var job = new BowlingBallWork(ball);
         job.done += () =>
         {
-            if (game.BaW.Ball is { IsDestroyed: false } b && b.InstancedBallLogic == ball) b.Initialize(ball);
+            if (game.BaW.Ball is not { IsDestroyed: false } b || b.InstancedBallLogic != ball || ball.BALLMATERIAL is not { } painted) return;
+            foreach (var r in b.BaseRends) r.Material = painted;
         };
         Creator.Inst!.PushWork(job);
     }

@@ -43,9 +43,7 @@ public static class ThrowLab
         var parts = FirstAlley.Build(host.World, startGame: false);
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
-        game.InstancedBall = BallContent.CreateBall(data);
-        game.InstancedLane = LaneAssets.ByIndexSeed(laneIndexSeed).Copy();
-        game.Initialize();
+        FirstAlley.StartGame(game, data, laneIndexSeed);
         host.Step(1, LabFrame);
 
         int[]? standing = null;

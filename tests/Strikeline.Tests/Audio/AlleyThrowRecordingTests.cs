@@ -27,9 +27,7 @@ public sealed class AlleyThrowRecordingTests : IDisposable
         var rec = new RecordingAudioOutput();
         host.World.Audio.Output = rec;
         var parts = FirstAlley.Build(host.World, startGame: false);
-        parts.Game.InstancedBall = BallContent.CreateBall(new BowlingBallData());
-        parts.Game.InstancedLane = LaneAssets.All[0].Copy();
-        parts.Game.Initialize();
+        FirstAlley.StartGame(parts.Game, new BowlingBallData(), laneIndexSeed: 0);
         int standing = 10;
         parts.Game.StandingEntered += (s, _) => standing = s;
         host.Step();

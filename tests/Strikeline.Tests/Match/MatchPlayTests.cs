@@ -22,9 +22,7 @@ public class MatchPlayTests
         {
             Parts = FirstAlley.Build(Host.World, startGame: false);
             Parts.Game.SetRounds("", frameOption);
-            Parts.Game.InstancedBall = BallContent.CreateBall(new BowlingBallData());
-            Parts.Game.InstancedLane = LaneAssets.All[0].Copy();
-            Parts.Game.Initialize();
+            FirstAlley.StartGame(Parts.Game, new BowlingBallData(), laneIndexSeed: 0);
             Parts.Game.StandingEntered += (s, r) => Counts.Add((s, r));
             Host.Step(2);
         }
