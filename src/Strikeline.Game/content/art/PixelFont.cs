@@ -66,12 +66,4 @@ internal static class PixelFont
         float px = ax + dx * t - x, py = ay + dy * t - y;
         return MathF.Sqrt(px * px + py * py);
     }
-
-    internal static float RoundedBox(float x, float y, float left, float top, float right, float bottom, float r)
-    {
-        float hx = (right - left) / 2 - r, hy = (bottom - top) / 2 - r;
-        float qx = MathF.Abs(x - (left + right) / 2) - hx, qy = MathF.Abs(y - (top + bottom) / 2) - hy;
-        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
 }

@@ -72,7 +72,7 @@ internal sealed class PixelText
                 // Inked neighbours join: grow the cell towards them so strokes have no notches.
                 float left = gx + (Inked(gx - 1, gy) ? -0.5f : 0), right = gx + 1 + (Inked(gx + 1, gy) ? 0.5f : 0);
                 float top = gy + (Inked(gx, gy - 1) ? -0.5f : 0), bottom = gy + 1 + (Inked(gx, gy + 1) ? 0.5f : 0);
-                best = MathF.Min(best, PixelFont.RoundedBox(x, y, left, top, right, bottom, round));
+                best = MathF.Min(best, Shapes.RoundedBoxDistance(x, y, left, top, right, bottom, round));
                 // Diagonal strokes (K, N, Z...): a bar to an inked diagonal neighbour not already joined round a corner.
                 for (int side = -1; side <= 1; side += 2)
                     if (Inked(gx + side, gy + 1) && !Inked(gx + side, gy) && !Inked(gx, gy + 1))
