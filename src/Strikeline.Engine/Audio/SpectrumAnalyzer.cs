@@ -1,8 +1,5 @@
 namespace Strikeline.Engine;
 
-/// <summary>Window functions for spectrum analysis: wider windows leak less into far bins but blur the peak.</summary>
-public enum SpectrumWindow { Rectangular, Triangle, Hamming, Hann, Blackman, BlackmanHarris }
-
 /// <summary>
 /// Magnitude spectra of a stretch of sound. N bins span 0 Hz up to (not including) half the sample rate,
 /// bin k at k × rate / (2N). A sine of amplitude A centred on a bin reads A there, whatever the window.

@@ -3,24 +3,6 @@ using System.Reflection;
 
 namespace Strikeline.Engine;
 
-/// <summary>
-/// Object templates are scene objects that belong to no world: authored content builds them once,
-/// and <see cref="World.Instantiate"/> copies them into the running scene.
-/// </summary>
-public static class ObjectTemplate
-{
-    /// <summary>A new template root (or part of one); its components are never called.</summary>
-    public static SceneObject Create(string name) => new(name, null);
-
-    /// <summary>A template child under <paramref name="parent"/>.</summary>
-    public static SceneObject CreateChild(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent.World);
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return o;
-    }
-}
-
 public sealed partial class World
 {
     /// <summary>
@@ -119,39 +101,4 @@ public sealed partial class World
             return f;
         }
     }
-}
-
-/// <summary>A field value a component copy must own rather than share (events, per-object state).</summary>
-public interface ICopiedWithObject
-{
-    object CopyForInstance();
-}
-
-/// <summary>
-/// A field value a component copy must own and whose references into the template must follow the copy:
-/// a click listener bound to a component of the template calls that component's copy.
-/// </summary>
-public interface ICopiedWithReferences
-{
-    /// <param name="copies">Each object and component of the original, mapped to its copy.</param>
-    object CopyForInstance(IReadOnlyDictionary<object, object> copies);
-}
-
-public abstract partial class Component
-{
-    /// <summary>A shallow copy with fresh lifecycle state; <see cref="World.Instantiate"/> remaps its references.</summary>
-    internal Component CloneForCopy()
-    {
-        var copy = (Component)MemberwiseClone();
-        copy.created = false;
-        copy.started = false;
-        copy.enabledCalled = false;
-        copy.IsDestroyed = false;
-        copy.SceneObject = null!;
-        copy.OnCloned();
-        return copy;
-    }
-
-    /// <summary>Lets a component give its copy fresh private state (per-instance caches, buffers).</summary>
-    protected virtual void OnCloned() { }
 }

@@ -2,40 +2,6 @@ using System.Numerics;
 
 namespace Strikeline.Engine;
 
-/// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Component
-{
-    public Mesh? Mesh;
-    /// <summary>The shared materials; each draws the whole mesh, in order (later ones over earlier ones).</summary>
-    public Material[] Materials = [];
-    /// <summary>The first shared material.</summary>
-    public Material? Material
-    {
-        get => Materials.Length > 0 ? Materials[0] : null;
-        set
-        {
-            if (value is null) { Materials = []; return; }
-            if (Materials.Length == 0) Materials = [value];
-            else Materials[0] = value;
-        }
-    }
-    public bool CastShadows = true;
-    public bool ReceiveShadows = true;
-    /// <summary>Only cameras whose <see cref="Camera.CullingMask"/> has this layer's bit draw it.</summary>
-    public int RenderLayer => SceneObject.Layer;
-}
-
-public enum CameraClear { SolidColor, Skybox, DepthOnly }
-
-/// <summary>Which side of the picture a camera's field of view spans.</summary>
-public enum FieldOfViewAxis
-{
-    /// <summary>Its height, whatever the window's shape.</summary>
-    Vertical,
-    /// <summary>Its longer side: the width in a landscape window, the height in a portrait one, so a view frames alike in both.</summary>
-    LongerSide,
-}
-
 /// <summary>
 /// A perspective camera looking along its object's forward axis (+z). With a target texture it
 /// renders only on demand (<see cref="Render"/>); without one it renders to the screen each frame.
@@ -84,32 +50,4 @@ public sealed class Camera : Component
         float nx = local.X * f / aspect / local.Z, ny = local.Y * f / local.Z;
         return new Vector3((nx + 1) * 0.5f * screenWidth, (ny + 1) * 0.5f * screenHeight, local.Z);
     }
-}
-
-public enum LightKind { Directional, Point }
-
-/// <summary>A light: directional lights shine along their object's forward axis.</summary>
-public sealed class Light : Component
-{
-    public LightKind Kind = LightKind.Directional;
-    public Color Color = Color.White;
-    public float Intensity = 1f;
-    /// <summary>Reach of a point light in scene units.</summary>
-    public float Range = 10f;
-    public bool CastShadows;
-}
-
-/// <summary>What the desktop backend offers the engine; absent in the headless host.</summary>
-public interface IRenderBackend
-{
-    /// <summary>Draws one camera into its target texture now.</summary>
-    void RenderCamera(Camera camera);
-    /// <summary>True when the GPU takes BC1 (S3TC) textures.</summary>
-    bool SupportsBC1 { get; }
-}
-
-public sealed partial class World
-{
-    /// <summary>The render backend, or null when nothing is drawn (headless).</summary>
-    public IRenderBackend? Renderer { get; set; }
 }

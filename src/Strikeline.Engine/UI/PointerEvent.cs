@@ -17,16 +17,3 @@ public sealed class PointerEvent
     /// <summary>Set by a handler to stop the event going further.</summary>
     public bool Used { get; set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
-public interface IDragHandler { void OnDrag(PointerEvent e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
-public interface ISelectHandler { void OnSelect(); }
-public interface IDeselectHandler { void OnDeselect(); }
-/// <summary>Keyboard "submit" (Enter or Space) on the selected widget.</summary>
-public interface ISubmitHandler { void OnSubmit(); }

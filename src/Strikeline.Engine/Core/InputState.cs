@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Strikeline.Engine;
 
-/// <summary>Keys the game reads. The desktop host maps its keyboard onto these.</summary>
-public enum Key
-{
-    None, Escape, Enter, Space, Left, Right, Up, Down, A, D, W, S, R, P, F1, F12, Tab,
-}
-
 /// <summary>
 /// What the player does this frame. The mouse acts as the touch pointer; positions are in screen
 /// pixels with the origin at the bottom-left. Hosts fill it before each frame.
