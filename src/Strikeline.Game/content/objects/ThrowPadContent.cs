@@ -16,20 +16,17 @@ public static class ThrowPadContent
     public static Texture2D PadPicture => padPicture.Value;
 
     /// <summary>Builds the pad under a pixel canvas; the handle places and sizes it from the stored side.</summary>
-    public static ThrowScript Build(Transform pixelCanvas)
+    public static ThrowScript Build(SceneObject pixelCanvas)
     {
-        var pad = WidgetFactory.Child(pixelCanvas, "Throw Pad");
-        var padRect = pad.AddComponent<RectLayout>();
-        padRect.Place(Vector2.Zero, new Vector2(ResizeScript.DefaultSide / 2, ResizeScript.DefaultSide / 2), new Vector2(ResizeScript.DefaultSide, ResizeScript.DefaultSide), new Vector2(0.5f, 0.5f));
+        var pad = UiKit.Child(pixelCanvas, "Throw Pad", Vector2.Zero, new Vector2(ResizeScript.DefaultSide / 2, ResizeScript.DefaultSide / 2), new Vector2(ResizeScript.DefaultSide, ResizeScript.DefaultSide), new Vector2(0.5f, 0.5f));
+        var padRect = pad.GetComponent<RectLayout>()!;
         pad.AddComponent<Image>(i => i.Sprite = PadPicture);
         var throwScript = pad.AddComponent<ThrowScript>();
 
-        var hint = WidgetFactory.Child(pixelCanvas, "Resize Hint");
-        hint.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 40), new Vector2(0.5f, 0));
+        var hint = UiKit.Child(pixelCanvas, "Resize Hint", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 40));
         hint.AddComponent<Label>(l => { l.Text = "Drag the handle to resize the throw pad"; l.FontSize = 22; l.Outline = true; });
 
-        var handle = WidgetFactory.Child(pixelCanvas, "Resize Handle");
-        handle.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(ResizeScript.DefaultSide, ResizeScript.DefaultSide), new Vector2(34, 34), new Vector2(0.5f, 0.5f));
+        var handle = UiKit.Child(pixelCanvas, "Resize Handle", Vector2.Zero, new Vector2(ResizeScript.DefaultSide, ResizeScript.DefaultSide), new Vector2(34, 34), new Vector2(0.5f, 0.5f));
         handle.AddComponent<Image>(i => i.Sprite = handlePicture.Value);
         handle.AddComponent<ResizeScript>(r => { r.ReSized = padRect; r.EnableDisable = [hint]; });
         return throwScript;
@@ -46,7 +43,7 @@ public static class ThrowPadContent
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                float d = WidgetFactory.RoundedDistance(x + 0.5f, y + 0.5f, n, n, 28);
+                float d = Shapes.RoundedBoxDistance(x + 0.5f, y + 0.5f, 0, 0, n, n, 28);
                 float inside = Math.Clamp(0.5f - d, 0f, 1f);
                 var c = Color.Lerp(fill, border, Math.Clamp(d + 6.5f, 0f, 1f));
                 // Dashed middle line: where the swipe must cross.

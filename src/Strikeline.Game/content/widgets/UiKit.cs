@@ -47,6 +47,12 @@ public static class UiKit
     public static Texture2D ArrowLeft => arrowLeft.Value;
     public static Vector4 RoundedBorder => new(CornerRadius + 2);
 
+    static readonly Lazy<Texture2D> framedFace = new(() => FramedBox(64, 64, 14, new Color32(34, 40, 58, 235), new Color32(236, 190, 92, 255), 3));
+
+    /// <summary>A dark rounded face with a gold rim, for the controls laid over the alley; keep its corners with <see cref="FramedBorder"/>.</summary>
+    public static Texture2D FramedFace => framedFace.Value;
+    public static Vector4 FramedBorder => new(16);
+
     static Texture2D Sprite(string name, Func<float, float, float> coverage)
     {
         var t = new Texture2D(SpriteSize, SpriteSize, mipmaps: false) { Name = name, Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
@@ -64,18 +70,33 @@ public static class UiKit
         return t;
     }
 
-    static float RoundedCoverage(float x, float y, float r)
-    {
-        float cx = Math.Clamp(x, r, SpriteSize - r), cy = Math.Clamp(y, r, SpriteSize - r);
-        float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-        return d <= r ? 1 : 0;
-    }
+    static float RoundedCoverage(float x, float y, float r) =>
+        Shapes.RoundedBoxDistance(x, y, 0, 0, SpriteSize, SpriteSize, r) <= 0 ? 1 : 0;
 
     static float ArrowCoverage(float x, float y, bool right)
     {
         // A triangle pointing sideways, a little inside the square.
         float u = right ? x : SpriteSize - x;
         return u >= 16 && u <= 50 && MathF.Abs(y - SpriteSize / 2f) <= (50 - u) * 0.56f ? 1 : 0;
+    }
+
+    /// <summary>A filled rounded rectangle with an outline, antialiased at the edges.</summary>
+    static Texture2D FramedBox(int w, int h, float radius, Color32 fill, Color32 border, float borderWidth)
+    {
+        var t = new Texture2D(w, h, mipmaps: false) { Name = "Rounded Box", Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        var f = fill.ToColor();
+        var b = border.ToColor();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float d = Shapes.RoundedBoxDistance(x + 0.5f, y + 0.5f, 0, 0, w, h, radius);
+                float inside = Math.Clamp(0.5f - d, 0f, 1f);
+                float edge = Math.Clamp(d + borderWidth + 0.5f, 0f, 1f);
+                var c = Color.Lerp(f, b, edge);
+                t.SetPixel(x, y, (c with { A = c.A * inside }).ToColor32());
+            }
+        t.Apply();
+        return t;
     }
 
     // ---- Builders -----------------------------------------------------------------------------
@@ -89,10 +110,11 @@ public static class UiKit
         return root;
     }
 
-    public static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    /// <summary>A child placed at one point of its parent; <paramref name="pivot"/> defaults to <paramref name="anchor"/>.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
     {
         var o = ObjectTemplate.CreateChild(parent, name);
-        o.AddComponent<RectLayout>().Place(anchor, offset, size);
+        o.AddComponent<RectLayout>().Place(anchor, offset, size, pivot);
         return o;
     }
 
@@ -132,6 +154,18 @@ public static class UiKit
         var label = Text(o, "Caption", caption, MathF.Min(28, size.Y * 0.48f), primary ? DarkText : LightText, bold: true);
         label.BestFit = true;
         label.Wrap = false;
+        return button;
+    }
+
+    /// <summary>A button on the <see cref="FramedFace"/> with a centred light caption, for controls over the alley.</summary>
+    public static Button FramedButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var o = Child(parent, name, anchor, offset, size, pivot);
+        var face = o.AddComponent<Image>(i => { i.Sprite = FramedFace; i.Border = FramedBorder; });
+        var button = o.AddComponent<Button>(b => b.TargetGraphic = face);
+        var text = ObjectTemplate.CreateChild(o, "Caption");
+        text.AddComponent<RectLayout>().Stretch();
+        text.AddComponent<Label>(l => { l.Text = caption; l.FontSize = MathF.Min(26, size.Y * 0.5f); l.Bold = true; l.Color = new Color(0.98f, 0.95f, 0.88f); });
         return button;
     }
 }

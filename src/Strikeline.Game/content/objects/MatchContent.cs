@@ -3,9 +3,6 @@ using Strikeline.Engine;
 
 namespace Strikeline.Game;
 
-/// <summary>What <see cref="MatchContent.Build"/> made: the parts a match controller wires together.</summary>
-public sealed record MatchObjects(LaneWatch Lane, PinWatch Rack, BallSlowDown SlowMotion, SceneObject BallStart, SceneObject Root);
-
 /// <summary>Sets up the playing field of a match scene: alley, pin deck with rack and counting volume, slow-motion zone and the ball's start.</summary>
 public static class MatchContent
 {

@@ -291,20 +291,12 @@ public static class ScoreSheetContent
             for (int y = 0; y < ph; y++)
                 for (int x = 0; x < pw; x++)
                 {
-                    float d = RoundedBoxDistance(new Vector2(x + 0.5f, y + 0.5f), x0 * s, y0 * s, x1 * s, y1 * s, r * s);
+                    float d = Shapes.RoundedBoxDistance(x + 0.5f, y + 0.5f, x0 * s, y0 * s, x1 * s, y1 * s, r * s);
                     Blend(x, y, col, Math.Clamp(0.5f - d, 0f, 1f));
                 }
         }
 
         static float Overlap(int cell, float a, float b) => Math.Clamp(MathF.Min(cell + 1, b) - MathF.Max(cell, a), 0f, 1f);
-
-        static float RoundedBoxDistance(Vector2 p, float x0, float y0, float x1, float y1, float r)
-        {
-            var centre = new Vector2(x0 + x1, y0 + y1) / 2;
-            var half = new Vector2(x1 - x0, y1 - y0) / 2 - new Vector2(r);
-            var q = Vector2.Abs(p - centre) - half;
-            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-        }
 
         void Blend(int x, int y, Color c, float coverage)
         {

@@ -107,13 +107,13 @@ public static class FirstAlley
         var padCanvas = new SceneObject("Throw Pad Canvas");
         padCanvas.AddComponent<RectLayout>();
         padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
-        pad = ThrowPadContent.Build(padCanvas.Transform);
+        pad = ThrowPadContent.Build(padCanvas);
         return canvas;
     }
 
     static void WireControls(World world, SceneObject controls, GameWatch game)
     {
-        var restart = WidgetFactory.TextButton(controls.Transform, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
+        var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
         // Frame count for the next game (2 to 5), applied by the next restart.
         GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);

@@ -3,9 +3,6 @@ using Strikeline.Engine;
 
 namespace Strikeline.Game;
 
-/// <summary>Which scene the ambience is for: the menu gets the fading menu theme, an alley its playlist.</summary>
-public enum AmbientScene { Menu, Alley }
-
 /// <summary>
 /// The music and ambient effects a scene calls in: <see cref="AddTo"/> makes them under one "Ambience"
 /// object and hands back its parts, so the scene can move them where its own layout wants them.
