@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strikeline.Engine.Desktop;
 
 namespace Strikeline;
 
@@ -115,6 +116,19 @@ public sealed record HostOptions
         if (o.DrawLastOnly && o.ScreenshotPath is null && o.ShotsAt.Count == 0) { error = "--draw-last-only needs --screenshot or --screenshot-at."; return null; }
         return o;
     }
+
+    /// <summary>The desktop host for this command line, running the game's scenes.</summary>
+    public DesktopHostOptions ToDesktopHostOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        RegisterScenes = GameScenes.Register,
+        FirstScene = Scene ?? GameScenes.First,
+        ScreenshotPath = ScreenshotPath,
+        Frames = Frames,
+        DrawLastOnly = DrawLastOnly,
+        ShotsAt = ShotsAt,
+    };
 
     public static bool TryParseSize(string text, out int width, out int height)
     {

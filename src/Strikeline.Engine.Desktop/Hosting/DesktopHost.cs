@@ -1,25 +1,17 @@
-using Strikeline.Engine;
-using Strikeline.Engine.Desktop;
-using Strikeline.Game;
-
-namespace Strikeline;
+namespace Strikeline.Engine.Desktop;
 
 /// <summary>
-/// The game on the desktop: opens the window, runs the world's frame loop with the real frame time
-/// (the world steps physics from it), draws, and closes cleanly when the window is closed.
+/// The game on the desktop: opens the log file, the window, the renderer, the sound card and the
+/// preferences, drives the world's <see cref="FrameLoop"/> with the window's frame time, draws each
+/// frame, and closes cleanly when the window is closed.
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>Frame time used in screenshot runs, so their pictures repeat on any machine.</summary>
-    public const float ScreenshotFrameTime = 1f / 60f;
-    /// <summary>Longest frame the game is told about; a longer stall (a dragged window) is not simulated in one go.</summary>
-    const float MaxFrameTime = 0.25f;
+    readonly DesktopHostOptions options;
 
-    readonly HostOptions options;
+    public DesktopHost(DesktopHostOptions options) => this.options = options;
 
-    public DesktopHost(HostOptions options) => this.options = options;
-
-    /// <summary>Runs the game; returns the process exit code.</summary>
+    /// <summary>Runs the game; returns the process exit code (2: no such scene, 3: no window, 4: a screenshot failed).</summary>
     public int Run()
     {
         var logFile = OpenLogFile();
@@ -39,15 +31,15 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
-        bool screenshot = options.ScreenshotPath != null || options.ShotsAt.Count > 0;
+        bool screenshots = options.TakesScreenshots;
         using var window = DesktopWindow.TryOpen(new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
-            Title = "Strikeline",
+            Title = options.Title,
             // Screenshot runs go as fast as they can; play waits for the display.
-            VSync = !screenshot,
-            FrameCap = screenshot ? 0 : 60,
+            VSync = !screenshots,
+            FrameCap = screenshots ? 0 : 60,
         }, out var error);
         if (window is null)
         {
@@ -66,8 +58,8 @@ public sealed class DesktopHost
         // The sound card, when there is one; without it the mixer keeps time on its silent output.
         using var audio = RaylibAudioOutput.TryStart(world);
 
-        GameScenes.Register(world.Scenes);
-        var first = options.Scene ?? GameScenes.First;
+        options.RegisterScenes(world.Scenes);
+        var first = options.FirstScene;
         if (!world.Scenes.Exists(first))
         {
             var message = $"There is no scene '{first}'. Scenes: {string.Join(", ", world.Scenes.Names.Order())}.";
@@ -77,57 +69,72 @@ public sealed class DesktopHost
         }
         world.Scenes.LoadNow(first);
 
-        int frame = 0;
-        while (true)
-        {
-            if (window.CloseRequested) break;
-            if (world.QuitRequested) break;
-            float dt = screenshot ? ScreenshotFrameTime : Math.Min(window.FrameTime, MaxFrameTime);
-            world.ScreenWidth = window.Width;
-            world.ScreenHeight = window.Height;
-            DesktopInput.Feed(world.Input, window.Height);
-            world.Frame(frame == 0 && !screenshot ? 0f : dt);
-            frame++;
-
-            bool last = options.Frames > 0 && frame >= options.Frames;
-            window.BeginFrame();
-            if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
-            if (last && options.ScreenshotPath is { } path)
-            {
-                if (!WriteScreenshot(path, window)) { window.EndFrame(); return 4; }
-            }
-            foreach (var (at, shotPath) in options.ShotsAt)
-                if (at == frame && !WriteScreenshot(shotPath, window)) { window.EndFrame(); return 4; }
-            window.EndFrame();
-            if (last) break;
-        }
+        var frames = new WindowFrames(window, renderer, world, options);
+        new FrameLoop(world, options.LoopRules).Run(frames);
+        if (frames.ScreenshotFailed) return 4;
 
         SaveOnExit(world);
         Log.Info("Strikeline closed.");
         return 0;
     }
 
-    bool WritesShotAt(int frame)
+    /// <summary>The window's side of the loop: its clock and input before a frame, the picture and screenshots after.</summary>
+    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options) : IFrameHost
     {
-        foreach (var (at, _) in options.ShotsAt)
-            if (at == frame) return true;
-        return false;
-    }
+        public bool ScreenshotFailed { get; private set; }
 
-    static bool WriteScreenshot(string path, DesktopWindow window)
-    {
-        try
+        public bool BeginFrame(out float wallSeconds)
         {
-            int w = window.RenderWidth, h = window.RenderHeight;
-            Screenshot.WritePng(path, Screenshot.Capture(w, h), w, h);
-            Log.Info($"Screenshot written to {Path.GetFullPath(path)} ({w}x{h}).");
+            wallSeconds = 0;
+            if (window.CloseRequested) return false;
+            wallSeconds = window.FrameTime;
+            world.ScreenWidth = window.Width;
+            world.ScreenHeight = window.Height;
+            DesktopInput.Feed(world.Input, window.Height);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        public void EndFrame(FrameLoop loop)
         {
-            Console.Error.WriteLine($"strikeline: the screenshot could not be written to {path}: {e.Message}");
-            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            int frame = loop.FrameCount;
+            bool last = loop.ReachedFrameLimit;
+            window.BeginFrame();
+            if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+            if (!WriteShots(frame, last)) { ScreenshotFailed = true; loop.Stop(); }
+            window.EndFrame();
+        }
+
+        /// <summary>Writes this frame's screenshots; false as soon as one cannot be written.</summary>
+        bool WriteShots(int frame, bool last)
+        {
+            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path)) return false;
+            foreach (var (at, shotPath) in options.ShotsAt)
+                if (at == frame && !WriteScreenshot(shotPath)) return false;
+            return true;
+        }
+
+        bool WritesShotAt(int frame)
+        {
+            foreach (var (at, _) in options.ShotsAt)
+                if (at == frame) return true;
             return false;
+        }
+
+        bool WriteScreenshot(string path)
+        {
+            try
+            {
+                int w = window.RenderWidth, h = window.RenderHeight;
+                Screenshot.WritePng(path, Screenshot.Capture(w, h), w, h);
+                Log.Info($"Screenshot written to {Path.GetFullPath(path)} ({w}x{h}).");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"strikeline: the screenshot could not be written to {path}: {e.Message}");
+                Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+                return false;
+            }
         }
     }
 
