@@ -265,19 +265,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         switch (item.Kind)
         {
             case ItemKind.Mesh:
-            {
-                var r = (MeshRenderer)item.Source;
-                var gpu = meshes.Get(r.Mesh!);
-                var model = r.Transform.LocalToWorld;
-                SetMatrix(item.Program.Model, model);
-                if (item.Program.NormalMatrix >= 0)
-                    SetMatrix(item.Program.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
-                Cull(m.DoubleSided, item.Program);
-                gpu.Draw();
-                Stats.DrawCalls++;
-                Stats.Triangles += gpu.Count / 3;
-                break;
-            }
+                {
+                    var r = (MeshRenderer)item.Source;
+                    var gpu = meshes.Get(r.Mesh!);
+                    var model = r.Transform.LocalToWorld;
+                    SetMatrix(item.Program.Model, model);
+                    if (item.Program.NormalMatrix >= 0)
+                        SetMatrix(item.Program.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+                    Cull(m.DoubleSided, item.Program);
+                    gpu.Draw();
+                    Stats.DrawCalls++;
+                    Stats.Triangles += gpu.Count / 3;
+                    break;
+                }
             case ItemKind.Particles:
                 SetMatrix(item.Program.Model, Matrix4x4.Identity);
                 Cull(true, item.Program);

@@ -115,9 +115,18 @@ public static class BallSeedImages
             uint h = Hash(x, y, z, octave) % 12;
             return h switch
             {
-                0 => dx + dy, 1 => -dx + dy, 2 => dx - dy, 3 => -dx - dy,
-                4 => dx + dz, 5 => -dx + dz, 6 => dx - dz, 7 => -dx - dz,
-                8 => dy + dz, 9 => -dy + dz, 10 => dy - dz, _ => -dy - dz,
+                0 => dx + dy,
+                1 => -dx + dy,
+                2 => dx - dy,
+                3 => -dx - dy,
+                4 => dx + dz,
+                5 => -dx + dz,
+                6 => dx - dz,
+                7 => -dx - dz,
+                8 => dy + dz,
+                9 => -dy + dz,
+                10 => dy - dz,
+                _ => -dy - dz,
             };
         }
 

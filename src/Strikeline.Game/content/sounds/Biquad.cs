@@ -7,8 +7,11 @@ internal struct Biquad
 
     static Biquad Make(double b0, double b1, double b2, double a0, double a1, double a2) => new()
     {
-        b0 = (float)(b0 / a0), b1 = (float)(b1 / a0), b2 = (float)(b2 / a0),
-        a1 = (float)(a1 / a0), a2 = (float)(a2 / a0),
+        b0 = (float)(b0 / a0),
+        b1 = (float)(b1 / a0),
+        b2 = (float)(b2 / a0),
+        a1 = (float)(a1 / a0),
+        a2 = (float)(a2 / a0),
     };
 
     static (double Cos, double Alpha) Prepare(double hz, double q, int rate)
