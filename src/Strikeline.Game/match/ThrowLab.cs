@@ -119,8 +119,8 @@ public static partial class ThrowLab
                 velocities.Add(v);
                 if (parts.Balls.State == WatchState.ReadyToEnd) readyTime = t;
             }
-            // How high the ball leaves the deck once it is among the pins.
-            if (now.Z > LaneContent.HeadPinDistance - PinReach && now.Z < LaneContent.Length && MathF.Abs(now.X) < LaneContent.HalfWidth)
+            // How high the ball leaves the deck once it is among the pins (until it is parked for the next throw).
+            if (readyTime < 0 && !ball.ri.IsKinematic && now.Z > LaneContent.HeadPinDistance - PinReach && now.Z < LaneContent.Length && MathF.Abs(now.X) < LaneContent.HalfWidth)
                 hop = MathF.Max(hop, now.Y - BallContent.Radius);
         }
         var entry = AtHeadPinLine(path, velocities);
