@@ -56,7 +56,8 @@ public static class LabPlots
         var map = plot.Add.Heatmap(rates);
         map.Colormap = new ScottPlot.Colormaps.Viridis();
         map.ManualRange = new ScottPlot.Range(0, 100);
-        map.Extent = new ScottPlot.CoordinateRect(-0.5, columns - 0.5, -0.5, rows - 0.5);
+        // The extent names the centres of the corner cells: cell (a, b) is centred on (a, b), under its label.
+        map.Extent = new ScottPlot.CoordinateRect(0, columns - 1, 0, rows - 1);
         plot.Add.ColorBar(map).Label = "strike rate (%)";
         for (int b = 0; b < rows; b++)
             for (int a = 0; a < columns; a++)

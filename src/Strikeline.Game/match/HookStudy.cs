@@ -7,12 +7,12 @@ namespace Strikeline.Game;
 public static class HookStudy
 {
     /// <summary>
-    /// A right-hander's hook: laid down right of centre, aimed out towards the right, full spin with the axis turned 40°
+    /// A right-hander's hook: laid down on board 25, aimed out towards the right, full spin with the axis turned 60°
     /// so the ball curls back to the left once the oil ends. Its spin rate is the most the launch gives.
     /// </summary>
-    public static readonly OutBal HeavySpin = new(0.75f, 0.42f, 1f, 0.5f + 40f / 360f);
+    public static readonly OutBal HeavySpin = new(0.75f, 0.37f, 1f, 0.5f - 60f / 360f);
     /// <summary>The aim of <see cref="HeavySpin"/>: out towards the right edge.</summary>
-    public const float HeavySpinAim = 1.5f;
+    public const float HeavySpinAim = 2.6f;
 
     public sealed record LaneHook(string Lane, int LaneIndexSeed, ThrowLab.Result Throw,
         float? BreakpointBoard, float? BreakpointDistance, float OilSidewaysAcceleration, float BackEndSidewaysAcceleration);
@@ -39,26 +39,27 @@ public static class HookStudy
                 bpDistance = bp.Z;
             }
         }
-        // Sideways acceleration (towards the left positive, as the hook turns) over the first 8 m and past 14 m.
-        float Acceleration(Func<ThrowLab.PathPoint, bool> where)
-        {
-            var span = path.Where(where).ToArray();
-            if (span.Length < 2) return 0;
-            float dv = span[^1].SidewaysSpeed - span[0].SidewaysSpeed, dt = span[^1].Time - span[0].Time;
-            return dt <= 0 ? 0 : -dv / dt;
-        }
-        return new LaneHook(lane, seed, r, bpBoard, bpDistance, Acceleration(p => p.Z < 8), Acceleration(p => p.Z > 14));
+        // Sideways acceleration, towards the left positive as the hook turns: the mean over the first 8 m (on the oil of
+        // every pattern but the dry lane), and the strongest over any half second after that (the back end's hook).
+        float Mean(ThrowLab.PathPoint[] span) =>
+            span.Length < 2 || span[^1].Time <= span[0].Time ? 0 : -(span[^1].SidewaysSpeed - span[0].SidewaysSpeed) / (span[^1].Time - span[0].Time);
+        var oil = path.Where(p => p.Z < 8).ToArray();
+        var later = path.Where(p => p.Z >= 8).ToArray();
+        int window = (int)MathF.Round(0.5f / ThrowLab.PathInterval);
+        float strongest = 0;
+        for (int i = 0; i + window < later.Length; i++) strongest = MathF.Max(strongest, Mean([later[i], later[i + window]]));
+        return new LaneHook(lane, seed, r, bpBoard, bpDistance, Mean(oil), strongest);
     }
 
     public static string ToText(IReadOnlyList<LaneHook> hooks)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine("Lane            breakpoint           hook (sideways m/s², leftwards)   entry              pins left");
+        sb.AppendLine("Lane            breakpoint           hook (sideways m/s², leftwards)        entry              pins left");
         foreach (var h in hooks)
         {
             string bp = h.BreakpointBoard is { } b ? $"board {b,4:0.0} at {h.BreakpointDistance / 0.3048f,4:0} ft" : "none              ";
             string entry = h.Throw.HeadPinBoard is { } e ? $"board {e,4:0.0}, {-h.Throw.EntryAngle,4:0.0}°" : "missed           ";
-            sb.AppendLine($"{h.Lane,-15} {bp,-20} oil {h.OilSidewaysAcceleration,5:0.00}, back end {h.BackEndSidewaysAcceleration,5:0.00}   {entry,-18} {ThrowLab.Leave(h.Throw)}");
+            sb.AppendLine($"{h.Lane,-15} {bp,-20} oil {h.OilSidewaysAcceleration,5:0.00}, back end up to {h.BackEndSidewaysAcceleration,5:0.00}   {entry,-18} {ThrowLab.Leave(h.Throw)}");
         }
         sb.AppendLine("(entry angles are positive heading left, into a right-hander's pocket)");
         return sb.ToString();

@@ -32,6 +32,7 @@ public static partial class ThrowLab
         int[] StandingPinNumbers,
         float? HeadPinBoard, float? EntryAngle, float? EntrySpeed,
         float HopAfterPins,
+        int PinsPropped,
         float TimeToReadyToEnd,
         IReadOnlyList<PathPoint> Path,
         CarryShot? Carry = null)
@@ -88,7 +89,12 @@ public static partial class ThrowLab
         var pinNumbers = PinNumbers(parts.Rack);
 
         int[]? standing = null;
-        game.StandingEntered += (_, _) => standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
+        int propped = 0;
+        game.StandingEntered += (_, _) =>
+        {
+            standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
+            propped = parts.Rack.Pins.Count(IsPropped);
+        };
         var (vel, spin, lanex, yaw) = BallWatch.Map(throwRecord, data.Weight);
         game.Thrown = throwRecord;
 
@@ -127,7 +133,20 @@ public static partial class ThrowLab
         float? entrySpeed = entry is null ? null : EntrySpeedOf(path, velocities);
         var places = standing ?? [.. Enumerable.Range(0, 10)];
         return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed, parts.Balls.Aim,
-            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, readyTime, path, carry);
+            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, readyTime, path, carry);
+    }
+
+    /// <summary>
+    /// A pin at rest on the deck that neither stands nor lies: propped on its base rim with its head in the air. (A pin
+    /// lying on another pin or against a kickback may rest so too.)
+    /// </summary>
+    static bool IsPropped(PinScript pin)
+    {
+        if (!pin.SceneObject.ActiveSelf) return false;
+        var p = pin.Transform.Position;
+        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length && p.Y > 0;
+        float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
+        return onDeck && pin.rigid.Velocity.Length() < 0.05f && up > 0.05f && up < 0.95f;
     }
 
     static float EntrySpeedOf(IReadOnlyList<PathPoint> path, IReadOnlyList<Vector3> velocities)
