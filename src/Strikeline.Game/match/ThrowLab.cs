@@ -33,6 +33,7 @@ public static partial class ThrowLab
         float? HeadPinBoard, float? EntryAngle, float? EntrySpeed,
         float HopAfterPins,
         int PinsPropped,
+        float StandingPinSlide,
         float TimeToReadyToEnd,
         IReadOnlyList<PathPoint> Path,
         CarryShot? Carry = null)
@@ -90,10 +91,15 @@ public static partial class ThrowLab
 
         int[]? standing = null;
         int propped = 0;
+        float slide = 0;
+        var spots = parts.Rack.Pins.ToDictionary(p => p, p => p.Transform.Position);
         game.StandingEntered += (_, _) =>
         {
             standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
             propped = parts.Rack.Pins.Count(IsPropped);
+            // How far a pin left standing was pushed along the deck from its spot.
+            foreach (var p in parts.Rack.StandingPins)
+                slide = MathF.Max(slide, Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(spots[p].X, spots[p].Z)));
         };
         var (vel, spin, lanex, yaw) = BallWatch.Map(throwRecord, data.Weight);
         game.Thrown = throwRecord;
@@ -133,7 +139,7 @@ public static partial class ThrowLab
         float? entrySpeed = entry is null ? null : EntrySpeedOf(path, velocities);
         var places = standing ?? [.. Enumerable.Range(0, 10)];
         return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed, parts.Balls.Aim,
-            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, readyTime, path, carry);
+            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, slide, readyTime, path, carry);
     }
 
     /// <summary>
