@@ -19,14 +19,26 @@ public sealed class CarryTable
     public IReadOnlyList<float> Boards { get; }
     public IReadOnlyList<float> Angles { get; }
     public int ShotsPerCell { get; }
+    /// <summary>Over every shot: how high the ball left the deck among the pins (median and highest, metres).</summary>
+    public float HopMedian { get; }
+    public float HopHighest { get; }
+    /// <summary>Shots after which a pin rested propped on the deck, neither standing nor lying.</summary>
+    public int ShotsWithPinsPropped { get; }
+    /// <summary>The farthest a pin left standing slid from its spot, over every shot (metres).</summary>
+    public float StandingSlideFarthest { get; }
     readonly Cell[,] cells;
 
-    CarryTable(IReadOnlyList<float> boards, IReadOnlyList<float> angles, int shotsPerCell, Cell[,] cells)
+    CarryTable(IReadOnlyList<float> boards, IReadOnlyList<float> angles, int shotsPerCell, Cell[,] cells, List<float> hops, int propped, float slide)
     {
         Boards = boards;
         Angles = angles;
         ShotsPerCell = shotsPerCell;
         this.cells = cells;
+        hops.Sort();
+        HopMedian = hops.Count == 0 ? 0 : hops[hops.Count / 2];
+        HopHighest = hops.Count == 0 ? 0 : hops[^1];
+        ShotsWithPinsPropped = propped;
+        StandingSlideFarthest = slide;
     }
 
     public Cell this[int board, int angle] => cells[board, angle];
@@ -48,18 +60,23 @@ public sealed class CarryTable
     {
         var results = new List<ThrowLab.Result>(shotsPerCell);
         var cells = new Cell[boards.Count, angles.Count];
-        int index = 0;
+        var hops = new List<float>();
+        int index = 0, propped = 0;
+        float slide = 0;
         foreach (var r in ThrowLab.RunCarries(Shots(boards, angles, shotsPerCell, seed), ballSeed))
         {
             progress?.Invoke(r);
             results.Add(r);
+            hops.Add(r.HopAfterPins);
+            if (r.PinsPropped > 0) propped++;
+            slide = MathF.Max(slide, r.StandingPinSlide);
             if (results.Count < shotsPerCell) continue;
             int bi = index / angles.Count, ai = index % angles.Count;
             cells[bi, ai] = Summarise(boards[bi], angles[ai], results);
             results.Clear();
             index++;
         }
-        return new CarryTable(boards, angles, shotsPerCell, cells);
+        return new CarryTable(boards, angles, shotsPerCell, cells, hops, propped, slide);
     }
 
     static Cell Summarise(float board, float angle, List<ThrowLab.Result> results)
@@ -83,6 +100,9 @@ public sealed class CarryTable
             for (int a = 0; a < Angles.Count; a++) sb.Append($"{cells[b, a].StrikeRate * 100,7:0}");
             sb.AppendLine();
         }
+        int shots = ShotsPerCell * Boards.Count * Angles.Count;
+        sb.AppendLine($"Over all {shots} shots: the ball left the deck among the pins by {HopMedian * 1000:0} mm (median), {HopHighest * 1000:0} mm at most;");
+        sb.AppendLine($"  a pin rested propped on the deck after {ShotsWithPinsPropped} shots; a pin left standing slid at most {StandingSlideFarthest * 1000:0} mm from its spot.");
         sb.AppendLine("Common leaves (share of shots):");
         for (int b = 0; b < Boards.Count; b++)
             for (int a = 0; a < Angles.Count; a++)
@@ -97,6 +117,10 @@ public sealed class CarryTable
     public object ToJsonObject() => new
     {
         shotsPerCell = ShotsPerCell,
+        hopMedian = HopMedian,
+        hopHighest = HopHighest,
+        shotsWithPinsPropped = ShotsWithPinsPropped,
+        standingSlideFarthest = StandingSlideFarthest,
         boards = Boards,
         angles = Angles,
         cells = Enumerable.Range(0, Boards.Count).SelectMany(b => Enumerable.Range(0, Angles.Count).Select(a => cells[b, a]))

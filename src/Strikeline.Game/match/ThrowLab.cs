@@ -96,7 +96,7 @@ public static partial class ThrowLab
         game.StandingEntered += (_, _) =>
         {
             standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
-            propped = parts.Rack.Pins.Count(IsPropped);
+            propped = parts.Rack.Pins.Count(p => IsPropped(p, parts.Rack.Pins));
             // How far a pin left standing was pushed along the deck from its spot.
             foreach (var p in parts.Rack.StandingPins)
                 slide = MathF.Max(slide, Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(spots[p].X, spots[p].Z)));
@@ -143,16 +143,18 @@ public static partial class ThrowLab
     }
 
     /// <summary>
-    /// A pin at rest on the deck that neither stands nor lies: propped on its base rim with its head in the air. (A pin
-    /// lying on another pin or against a kickback may rest so too.)
+    /// A pin at rest on the deck, clear of the other pins, that neither stands nor lies: propped on its base rim with its
+    /// head in the air. (A pin lying flat rests with its head a little lower than its base.)
     /// </summary>
-    static bool IsPropped(PinScript pin)
+    static bool IsPropped(PinScript pin, IReadOnlyList<PinScript> rack)
     {
-        if (!pin.SceneObject.ActiveSelf) return false;
+        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f) return false;
         var p = pin.Transform.Position;
-        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length && p.Y > 0;
+        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth - 0.05f && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length - 0.05f && p.Y > 0;
+        // Resting on another pin is no fault of the pin's own balance.
+        bool alone = rack.All(q => q == pin || !q.SceneObject.ActiveSelf || Vector3.Distance(q.Transform.Position, p) > 0.4f);
         float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
-        return onDeck && pin.rigid.Velocity.Length() < 0.05f && up > 0.05f && up < 0.95f;
+        return onDeck && alone && up > 0.035f && up < 0.95f;
     }
 
     static float EntrySpeedOf(IReadOnlyList<PathPoint> path, IReadOnlyList<Vector3> velocities)
