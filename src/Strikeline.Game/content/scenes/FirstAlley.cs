@@ -35,6 +35,7 @@ public static class FirstAlley
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
     {
+        SettingsContent.AddSceneSettings(world);
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
