@@ -1,0 +1,48 @@
+using Raylib_cs;
+
+namespace Strikeline.Engine.Desktop;
+
+/// <summary>
+/// The desktop's own keys, handled before the game sees the frame: F11 and Alt+Enter switch fullscreen,
+/// F12 writes a screenshot into the screenshots folder beside the save.
+/// </summary>
+public sealed class WindowKeys(DesktopWindow window, string screenshotFolder)
+{
+    bool screenshotWanted;
+
+    /// <summary>Reads this frame's shortcut keys (call before the input reaches the game).</summary>
+    public void Poll()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) window.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
+    }
+
+    /// <summary>Writes the screenshot the player asked for, if any; call after drawing, before the frame is shown.</summary>
+    public void AfterDraw()
+    {
+        if (!screenshotWanted) return;
+        screenshotWanted = false;
+        try
+        {
+            var path = FreeScreenshotPath(screenshotFolder, DateTime.Now);
+            int w = window.RenderWidth, h = window.RenderHeight;
+            Screenshot.WritePng(path, Screenshot.Capture(w, h), w, h);
+            Log.Info($"Screenshot saved to {path} ({w}x{h}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The screenshot could not be saved in {screenshotFolder}: {e.Message}");
+        }
+    }
+
+    /// <summary>A file name in <paramref name="folder"/> for a screenshot taken at <paramref name="now"/> that no earlier one has.</summary>
+    public static string FreeScreenshotPath(string folder, DateTime now)
+    {
+        var stem = Path.Combine(folder, "strikeline-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
+}
