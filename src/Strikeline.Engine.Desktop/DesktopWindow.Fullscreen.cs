@@ -25,9 +25,12 @@ public sealed partial class DesktopWindow
     /// <summary>Switches between a window and a borderless window over the whole monitor; the window comes back at its old size.</summary>
     public void ToggleFullscreen()
     {
-        if (!IsFullscreen) NoteWindowedSize();
+        bool toFullscreen = !IsFullscreen;
+        if (toFullscreen) NoteWindowedSize();
         Raylib.ToggleBorderlessWindowed();
-        Log.Info(IsFullscreen ? $"Fullscreen on ({Width}x{Height})." : $"Fullscreen off ({Width}x{Height}).");
+        var (mw, mh) = MonitorSize;
+        var (w, h) = WindowedSize;
+        Log.Info(toFullscreen ? $"Fullscreen on ({mw}x{mh})." : $"Fullscreen off (back to {w}x{h}).");
     }
 
     /// <summary>Remembers the size while windowed, so leaving fullscreen (or the game) knows it; call once a frame.</summary>

@@ -13,10 +13,20 @@ public sealed class WindowKeys(DesktopWindow window, string screenshotFolder)
     /// <summary>Reads this frame's shortcut keys (call before the input reaches the game).</summary>
     public void Poll()
     {
+        // The queue of presses keeps taps shorter than a frame, which the held state can miss.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) window.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
+        bool toggle = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: toggle = !toggle; break;
+                case KeyboardKey.F11: toggle = !toggle; break;
+                case KeyboardKey.F12: screenshotWanted = true; break;
+            }
+        }
+        if (toggle) window.ToggleFullscreen();
     }
 
     /// <summary>Writes the screenshot the player asked for, if any; call after drawing, before the frame is shown.</summary>
