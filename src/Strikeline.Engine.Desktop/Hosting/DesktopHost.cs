@@ -55,6 +55,7 @@ public sealed class DesktopHost
         using var world = new World(prefs);
         // Desktop defaults; the settings screen changes them from the player's choices.
         world.Quality.PlanarReflections = true;
+        StoredQualityLevel.Restore(world.Prefs, world.Quality);
         world.ScreenWidth = window.Width;
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);
@@ -79,7 +80,11 @@ public sealed class DesktopHost
         if (frames.ScreenshotFailed) return 4;
 
         // Screenshot runs are for tools and tests: they leave the player's window as it was.
-        if (!screenshots) window.Placement.Store(world.Prefs);
+        if (!screenshots)
+        {
+            window.Placement.Store(world.Prefs);
+            StoredQualityLevel.Store(world.Prefs, world.Quality);
+        }
 
         SaveOnExit(world);
         Log.Info("Strikeline closed.");

@@ -128,7 +128,12 @@ public sealed class GraphicsConfig : Component
         }
     }
 
-    public void InvertXMethod(string text, int val) => StoreIndex(SettingsKeys.InvertX, val);
+    public void InvertXMethod(string text, int val)
+    {
+        StoreIndex(SettingsKeys.InvertX, val);
+        // The throw pad moves to its new side at once.
+        if (Save) foreach (var pad in World.FindObjectsOfType<ResizeScript>()) pad.ApplyStoredLayout();
+    }
 
     public void InvertYMethod(string text, int val) => StoreIndex(SettingsKeys.InvertY, val);
 

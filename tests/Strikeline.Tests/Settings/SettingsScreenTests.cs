@@ -241,4 +241,26 @@ public sealed class SettingsScreenTests
         Assert.Equal(shown, counter.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.Equal(choice, prefs.GetInt(SettingsKeys.ShowFps));
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Switching_the_pad_side_moves_the_throw_pad_at_once(int side, bool right)
+    {
+        var prefs = PreferenceStore.InMemory();
+        SettingsKeysFixture.WriteDefaultsTo(prefs);
+        prefs.SetInt(SettingsKeys.InvertX, 1 - side);
+        using var host = new HeadlessHost(prefs);
+        var canvas = new SceneObject("Throw Pad Canvas", host.World);
+        canvas.AddComponent<RectLayout>();
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+        var pad = ThrowPadContent.Build(canvas);
+        host.Step(2);
+        var config = OpenScreen(host);
+        config.InvertX!.Index = side;
+        host.Step();
+        float x = pad.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center.X;
+        Assert.True(right ? x > 1280 - 100 : x < 100, $"the pad's middle is at x = {x}");
+        Assert.Equal(side, prefs.GetInt(SettingsKeys.InvertX));
+    }
 }
