@@ -131,8 +131,10 @@ public sealed class GraphicsConfig : Component
     public void InvertXMethod(string text, int val)
     {
         StoreIndex(SettingsKeys.InvertX, val);
-        // The throw pad moves to its new side at once.
-        if (Save) foreach (var pad in World.FindObjectsOfType<ResizeScript>()) pad.ApplyStoredLayout();
+        if (!Save) return;
+        // The throw pad moves to its new side at once, and the controls in its way to the other.
+        foreach (var pad in World.FindObjectsOfType<ResizeScript>()) pad.ApplyStoredLayout();
+        foreach (var mirror in World.FindObjectsOfType<PadSideMirror>()) mirror.Apply();
     }
 
     public void InvertYMethod(string text, int val) => StoreIndex(SettingsKeys.InvertY, val);

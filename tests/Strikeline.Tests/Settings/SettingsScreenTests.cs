@@ -263,4 +263,30 @@ public sealed class SettingsScreenTests
         Assert.True(right ? x > 1280 - 100 : x < 100, $"the pad's middle is at x = {x}");
         Assert.Equal(side, prefs.GetInt(SettingsKeys.InvertX));
     }
+
+    [Fact]
+    public void In_the_alley_a_pad_on_the_right_sends_the_corner_controls_to_the_left_and_back()
+    {
+        InventoryManagement.First = false;
+        using var host = new HeadlessHost();
+        var parts = FirstAlley.Build(host.World, startGame: false);
+        host.Step(2);
+        var controls = host.World.FindObjectOfType<PadSideMirror>()!.Targets;
+        float Middle(RectLayout r) => r.ScreenRect.Center.X;
+        Assert.All(controls, r => Assert.True(Middle(r) > 640, $"{r.Name} starts at x = {Middle(r)}"));
+
+        var config = OpenScreen(host);
+        config.InvertX!.Index = 1;
+        host.Step();
+        Assert.All(controls, r => Assert.True(Middle(r) < 640, $"{r.Name} stayed at x = {Middle(r)}"));
+        Assert.True(parts.Pad.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center.X > 1100);
+        // Nothing of the corner controls lies under the pad.
+        var pad = parts.Pad.SceneObject.GetComponent<RectLayout>()!.ScreenRect;
+        Assert.All(controls, r => Assert.True(r.ScreenRect.Max.X < pad.X, $"{r.Name} reaches under the pad"));
+
+        config.InvertX.Index = 0;
+        host.Step();
+        Assert.All(controls, r => Assert.True(Middle(r) > 640, $"{r.Name} did not come back: x = {Middle(r)}"));
+        InventoryManagement.First = false;
+    }
 }

@@ -19,6 +19,26 @@ public static class SettingsContent
     public static readonly string[] PadSides = ["Left", "Right"];
 
     const float BoxWidth = 760;
+
+    /// <summary>Selectors and sliders light up clearly when they have the keyboard focus (their faces are dark).</summary>
+    static readonly ColorBlock FocusTints = new()
+    {
+        Normal = Color.White,
+        Highlighted = new Color(2.4f, 2.4f, 2.4f),
+        Pressed = new Color(2.0f, 2.0f, 2.0f),
+        Selected = new Color(2.4f, 2.4f, 2.4f),
+        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
+    };
+
+    /// <summary>A slider's white handle turns orange while the slider has the focus.</summary>
+    static readonly ColorBlock HandleTints = new()
+    {
+        Normal = Color.White,
+        Highlighted = new Color(0.96f, 0.64f, 0.2f),
+        Pressed = new Color(0.85f, 0.55f, 0.15f),
+        Selected = new Color(0.96f, 0.64f, 0.2f),
+        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
+    };
     const float RowWidth = 680;
     const float RowHeight = 56;
 
@@ -172,7 +192,7 @@ public static class SettingsContent
         var right = Arrow(o, "Right", UiKit.ArrowRight, new Vector2(1, 0.5f), new Vector2(-2, 0));
         return o.AddComponent<SelectionPanel>(p =>
         {
-            p.Colors = UiKit.ButtonTints;
+            p.Colors = FocusTints;
             p.optionText = row.GetComponentInChildren<Label>();
             p.selectionText = value;
             p.leftButton = left;
@@ -194,7 +214,7 @@ public static class SettingsContent
         SliderRow(parent, caption, AudioMixer.SilenceDb, 0, y, DecibelText);
 
     public static string DecibelText(float db) =>
-        db <= AudioMixer.SilenceDb ? "Muted" : MathF.Truncate(db).ToString("0", CultureInfo.InvariantCulture).Replace("-", "\u2212") + " dB";
+        db <= AudioMixer.SilenceDb ? "Muted" : MathF.Truncate(db).ToString("0", CultureInfo.InvariantCulture) + " dB";
 
     /// <summary>A slider row: caption, track with a handle, and the value as text.</summary>
     static Slider SliderRow(SceneObject parent, string caption, float min, float max, float y, Func<float, string> format)
@@ -226,7 +246,7 @@ public static class SettingsContent
             s.Fill = fill;
             s.Handle = handleObject.GetComponent<RectLayout>();
             s.TargetGraphic = handle;
-            s.Colors = UiKit.ButtonTints;
+            s.Colors = HandleTints;
             s.ValueLabel = value;
             s.Format = format;
         });
