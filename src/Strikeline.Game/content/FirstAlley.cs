@@ -72,6 +72,7 @@ public static class FirstAlley
             g.Rounds = 5;
         });
         WireControls(world, controls, game);
+        WireEnd(world, game, pad);
         AddSound(world);
 
         if (startGame)
@@ -109,6 +110,19 @@ public static class FirstAlley
         padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         pad = ThrowPadContent.Build(padCanvas.Transform);
         return canvas;
+    }
+
+    /// <summary>The win panel and the advertising: the pad goes while the panel shows and comes back with the next game.</summary>
+    static void WireEnd(World world, GameWatch game, ThrowScript pad)
+    {
+        var win = WinPanelContent.Build(world, game).Win;
+        var padCanvas = pad.SceneObject.Transform.Parent!.SceneObject;
+        game.Win = win;
+        game.ShowOnWin = [win.SceneObject];
+        game.HideOnEnd = [win.SceneObject];
+        game.HideOnWin = [padCanvas];
+        game.ShowOnStart = [padCanvas];
+        AdContent.AddTo(world);
     }
 
     static void WireControls(World world, SceneObject controls, GameWatch game)
