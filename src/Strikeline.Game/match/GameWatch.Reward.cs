@@ -14,7 +14,7 @@ public sealed partial class GameWatch
     /// <summary>The end-of-game task, while it runs.</summary>
     public ResumableTask? Finishing { get; private set; }
 
-    void FinishWait() => Finishing = StartTask(FinishWaiting());
+    internal void FinishWait() => Finishing = StartTask(FinishWaiting());
 
     IEnumerator FinishWaiting()
     {
@@ -32,6 +32,7 @@ public sealed partial class GameWatch
         OnWin.Inst?.ShowGame(points, strikes, CurGT);
         try
         {
+            InventoryManagement.Try(); // a first game may end before any screen has written the starter record
             float mult = InventoryManagement.GetMultiplier();
             Reward(points, strikes, mult);
             OnWin.Inst?.ShowBalance(InventoryManagement.GetMoney());
