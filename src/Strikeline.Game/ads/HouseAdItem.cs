@@ -1,8 +1,5 @@
 namespace Strikeline.Game;
 
-/// <summary>What a house advertisement shows: one of the game's own balls, lanes or alleys.</summary>
-public enum HouseAdKind { Ball, Lane, Alley }
-
 /// <summary>
 /// One advertised item and the words that sell it. <see cref="Ball"/> is set for a ball, <see cref="LaneIndexSeed"/>
 /// for a lane, <see cref="SceneName"/> for an alley.

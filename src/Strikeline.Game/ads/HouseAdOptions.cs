@@ -1,3 +1,5 @@
+using Strikeline.Engine;
+
 namespace Strikeline.Game;
 
 /// <summary>
@@ -25,10 +27,19 @@ public sealed record HouseAdOptions
             "banner" or "banners" => o with { FailBanners = true },
             "interstitial" or "interstitials" => o with { FailInterstitials = true },
             "all" or "1" or "true" => o with { FailBanners = true, FailInterstitials = true },
-            _ => o,
+            "" or "none" or "0" or "false" => o,
+            _ => Ignored(o, FailVariable, fail, "banner, interstitial, all or none"),
         };
-        if (int.TryParse(Environment.GetEnvironmentVariable(DelayVariable), out int ms) && ms >= 0 && ms <= 60_000)
-            o = o with { MinLoadTime = TimeSpan.FromMilliseconds(ms), MaxLoadTime = TimeSpan.FromMilliseconds(ms) };
+        var delay = Environment.GetEnvironmentVariable(DelayVariable);
+        if (string.IsNullOrWhiteSpace(delay)) return o;
+        if (int.TryParse(delay, out int ms) && ms >= 0 && ms <= 60_000)
+            return o with { MinLoadTime = TimeSpan.FromMilliseconds(ms), MaxLoadTime = TimeSpan.FromMilliseconds(ms) };
+        return Ignored(o, DelayVariable, delay, "milliseconds from 0 to 60000");
+    }
+
+    static HouseAdOptions Ignored(HouseAdOptions o, string variable, string value, string expected)
+    {
+        Log.Warning($"{variable}=\"{value}\" is not understood ({expected}); it is ignored.");
         return o;
     }
 }

@@ -18,8 +18,6 @@ public sealed partial class GameWatch : Component
 
     public GameStateEnum State = GameStateEnum.Unstarted;
     GameType CurGT = GameType.Common;
-    /// <summary>The win panel.</summary>
-    public OnWin? Win;
     /// <summary>The in-game controls; hidden while the end of a game is shown.</summary>
     public SceneObject? Controls;
     public PinWatch PiW = null!;

@@ -45,7 +45,8 @@ public sealed class AdStressTests
                     Interlocked.Increment(ref raised);
                     if (raised % 20 == 0) Thread.Sleep(1); // spread over many frames
                 }
-            }) { IsBackground = true, Name = "Fake ad service" };
+            })
+            { IsBackground = true, Name = "Fake ad service" };
             service.Start();
 
             var rng = new Random(5);

@@ -135,6 +135,35 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void AWholeGameBowledToItsEndShowsThePanelPaysTheScoreAndDropsAThrowMadeDuringTheWait()
+    {
+        using var a = new Alley(frameOption: 0);
+        a.Game.SceneObject.AddComponent<ScriptedThrows>(s => { s.Throws = ThrowDemoScene.Throws; s.Rest = 0.3f; });
+        Assert.True(a.Host.RunUntil(() => a.Game.State == GameStateEnum.Ended, 180), "the game never ended");
+
+        // The wait: controls hidden, banner forced, no panel yet; a swipe now must not bowl once the panel shows.
+        Assert.False(a.Game.Controls!.ActiveSelf);
+        Assert.True(ExtraManager.IsForcingBanner);
+        Assert.False(OnWin.Inst!.SceneObject.ActiveSelf);
+        a.Host.RunFor(GameWatch.EndWait / 2);
+        a.Game.Thrown = new OutBal(0.8f, 0.5f, 0.5f, 0.5f);
+        Assert.True(a.Host.RunUntil(() => OnWin.Inst.SceneObject.ActiveSelf, GameWatch.EndWait), "the win panel never showed");
+        Assert.Null(a.Game.Thrown);
+        a.Host.RunFor(1);
+        Assert.Equal(WatchState.Finished, a.Game.BaW.State);
+
+        int points = a.Game.PoUI.GetPoints();
+        Assert.True(points > 0, "the scripted throws knocked nothing down");
+        float mult = InventoryManagement.GetMultiplier();
+        Assert.Equal(400 + (int)(points * mult), a.Money);
+        Assert.StartsWith("You Won: " + MoneyFormat.Currency(points), a.Text);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), OnWin.Inst.ScoreText!.Text);
+        Assert.Equal(a.Game.PoUI.GetStrikes().ToString(CultureInfo.InvariantCulture), OnWin.Inst.StrikesText!.Text);
+        Assert.Equal("Your money: " + MoneyFormat.Currency(a.Money), OnWin.Inst.BalanceText!.Text);
+        Assert.True(a.Game.Controls.ActiveSelf);
+    }
+
+    [Fact]
     public void ARestartDuringTheEndOfGameWaitEndsItWithoutAPanelOrAReward()
     {
         using var a = new Alley();
@@ -167,7 +196,8 @@ public sealed class RewardTests
     [Theory]
     [InlineData("en-US", 1234f, "$1,234")]
     [InlineData("de-DE", 1234f, "1.234\u00A0€")]
-    [InlineData("ja-JP", 50f, "￥50")]
+    [InlineData("ja-JP", 50f, "¥50")]
+    [InlineData("fr-FR", 1234567f, "1\u00A0234\u00A0567\u00A0€")]
     [InlineData("", 7f, "$7")]
     public void MoneyIsWrittenInThePlayersLocale(string culture, float money, string text)
     {

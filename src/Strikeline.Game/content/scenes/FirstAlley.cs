@@ -117,7 +117,6 @@ public static class FirstAlley
     {
         var win = WinPanelContent.Build(world, game).Win;
         var padCanvas = pad.SceneObject.Transform.Parent!.SceneObject;
-        game.Win = win;
         game.ShowOnWin = [win.SceneObject];
         game.HideOnEnd = [win.SceneObject];
         game.HideOnWin = [padCanvas];

@@ -57,15 +57,14 @@ public static class WinPanelContent
         });
         // The same ball and lane: the restart hides the panel (it is one of the objects hidden at a reset).
         again.OnClick.AddListener(game.RestartGame);
-        choose.OnClick.AddListener(() => ChooseAgain(world));
+        // Choosing a ball and a lane happens in the menu scene, so both of the other ways on lead there.
+        choose.OnClick.AddListener(() => GoToMenu(world));
         menu.OnClick.AddListener(() => GoToMenu(world));
         root.SetActive(false);
         return new Parts(win, again, choose, menu);
     }
 
-    /// <summary>The alley's own scene again: its ball and lane screens come up as the scene starts.</summary>
-    static void ChooseAgain(World world) => world.Scenes.Load(world.Scenes.ActiveScene is { } s && world.Scenes.Exists(s) ? s : FirstAlley.SceneName);
-
+    /// <summary>Loads the menu scene by its name; a build without one says so and stays on the panel.</summary>
     static void GoToMenu(World world)
     {
         if (world.Scenes.Exists(MenuScene.Name)) world.Scenes.Load(MenuScene.Name);
