@@ -104,7 +104,7 @@ public sealed class HouseAdScreen : Component
         var line = UiKit.Child(edge, "Line", new Vector2(0, 0), new Vector2(54, 5), new Vector2(196, 19));
         line.AddComponent<Label>(l => { l.Text = creative.Item.Line; l.FontSize = 13; l.Color = new Color(0.8f, 0.84f, 0.95f); l.Alignment = TextAlign.MiddleLeft; l.BestFit = true; l.MinFontSize = 8; l.Wrap = false; });
 
-        var tag = UiKit.Child(edge, "Ad Tag", new Vector2(1, 1), new Vector2(-6, -4), new Vector2(26, 13));
+        var tag = UiKit.Child(edge, "Ad Tag", new Vector2(1, 1), new Vector2(-9, -7), new Vector2(26, 13));
         tag.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = new Vector4(4); i.Color = new Color(0.95f, 0.78f, 0.2f); i.RaycastTarget = false; });
         UiKit.Text(tag, "Text", "Ad", 10, UiKit.DarkText, bold: true);
 

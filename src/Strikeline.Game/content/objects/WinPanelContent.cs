@@ -22,7 +22,7 @@ public static class WinPanelContent
         var dim = UiKit.Filling(root, "Dim");
         dim.AddComponent<Image>(i => i.Color = UiKit.Dim);
 
-        var edge = UiKit.Child(root, "Box", new Vector2(0.5f), new Vector2(0, -24), new Vector2(620, 450));
+        var edge = UiKit.Child(root, "Box", new Vector2(0.5f), new Vector2(0, -24), new Vector2(680, 450));
         UiKit.Panel(edge, UiKit.PanelEdge);
         var box = UiKit.Filling(edge, "Face", 3);
         UiKit.Panel(box, UiKit.PanelColor);
@@ -42,10 +42,11 @@ public static class WinPanelContent
         var balance = UiKit.Child(box, "Balance", new Vector2(0.5f, 0), new Vector2(0, 106), new Vector2(540, 28));
         var balanceLabel = balance.AddComponent<Label>(l => { l.FontSize = 21; l.Color = UiKit.LightText; });
 
-        var size = new Vector2(176, 58);
-        var again = UiKit.Button(box, "Play Again", "Play again", new Vector2(0.5f, 0), new Vector2(-192, 30), size);
+        // Wide enough that the longest caption keeps its full size with room either side.
+        var size = new Vector2(200, 58);
+        var again = UiKit.Button(box, "Play Again", "Play again", new Vector2(0.5f, 0), new Vector2(-212, 30), size);
         var choose = UiKit.Button(box, "Choose Again", "Choose again", new Vector2(0.5f, 0), new Vector2(0, 30), size, primary: false);
-        var menu = UiKit.Button(box, "Menu", "Menu", new Vector2(0.5f, 0), new Vector2(192, 30), size, primary: false);
+        var menu = UiKit.Button(box, "Menu", "Menu", new Vector2(0.5f, 0), new Vector2(212, 30), size, primary: false);
 
         var win = root.AddComponent<OnWin>(w =>
         {

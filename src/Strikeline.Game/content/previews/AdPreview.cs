@@ -4,8 +4,8 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// Developer scenes for checking the end of a game and the advertisements in a real window
-/// ("strikeline --scene NAME --screenshot FILE"); players never reach them. Banners show only with the
-/// "showads" setting at 1.
+/// ("strikeline --scene NAME --screenshot FILE"); players never reach them. Where no "showads" setting is
+/// stored yet they store its default, 1, so the banner shows.
 /// </summary>
 public static class AdPreview
 {
@@ -22,6 +22,7 @@ public static class AdPreview
 
     public static FirstAlley.Parts BuildWholeGame(World world)
     {
+        ShowAdsByDefault();
         var parts = FirstAlley.Build(world, startGame: false);
         parts.Game.SetRounds("", 0);
         FirstAlley.StartGame(parts.Game, new BowlingBallData(), laneIndexSeed: 0);
@@ -31,7 +32,13 @@ public static class AdPreview
 
     static void BuildInterstitial(World world)
     {
+        ShowAdsByDefault();
         FirstAlley.Build(world);
         new SceneObject("Show Interstitial").AddComponent<ShowInterstitialWhenLoaded>();
+    }
+
+    static void ShowAdsByDefault()
+    {
+        if (!Prefs.HasKey(AdSettings.ShowAdsKey)) Prefs.SetInt(AdSettings.ShowAdsKey, 1);
     }
 }
