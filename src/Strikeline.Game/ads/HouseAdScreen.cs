@@ -101,7 +101,7 @@ public sealed class HouseAdScreen : Component
 
         var headline = UiKit.Child(edge, "Headline", new Vector2(0, 1), new Vector2(54, -4), new Vector2(196, 22));
         headline.AddComponent<Label>(l => { l.Text = creative.Item.Headline; l.FontSize = 17; l.Bold = true; l.Color = UiKit.LightText; l.Alignment = TextAlign.MiddleLeft; l.BestFit = true; l.Wrap = false; });
-        var line = UiKit.Child(edge, "Line", new Vector2(0, 0), new Vector2(54, 5), new Vector2(196, 19));
+        var line = UiKit.Child(edge, "Line", new Vector2(0, 0), new Vector2(54, 5), new Vector2(188, 19)); // clear of the open button
         line.AddComponent<Label>(l => { l.Text = creative.Item.Line; l.FontSize = 13; l.Color = new Color(0.8f, 0.84f, 0.95f); l.Alignment = TextAlign.MiddleLeft; l.BestFit = true; l.MinFontSize = 8; l.Wrap = false; });
 
         var tag = UiKit.Child(edge, "Ad Tag", new Vector2(1, 1), new Vector2(-9, -7), new Vector2(26, 13));

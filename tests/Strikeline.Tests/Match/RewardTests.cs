@@ -163,6 +163,54 @@ public sealed class RewardTests
         Assert.True(a.Game.Controls.ActiveSelf);
     }
 
+    static void Press(string button) =>
+        OnWin.Inst!.SceneObject.Transform.Find("Box")!.Find("Face")!.Find(button)!.SceneObject.GetComponent<Button>()!.Press();
+
+    [Fact]
+    public void PlayAgainHidesThePanelAndStartsAFreshGameWithTheSameBallAndLane()
+    {
+        using var a = new Alley();
+        var (ball, lane) = (a.Game.InstancedBall, a.Game.InstancedLane);
+        a.Game.FinishWait();
+        a.Host.RunFor(GameWatch.EndWait + 0.5f);
+        Assert.True(OnWin.Inst!.SceneObject.ActiveSelf);
+        Press("Play Again");
+        a.Host.Step(2);
+        Assert.False(OnWin.Inst.SceneObject.ActiveSelf);
+        Assert.False(ExtraManager.IsForcingBanner);
+        Assert.Same(ball, a.Game.InstancedBall);
+        Assert.Same(lane, a.Game.InstancedLane);
+        Assert.Equal(GameStateEnum.Playing, a.Game.State);
+        Assert.Equal(0, a.Game.PoUI.GetPoints());
+        Assert.True(a.Game.HideOnWin.All(o => o.ActiveSelf), "the throw pad did not come back");
+    }
+
+    [Theory]
+    [InlineData("Choose Again", true)]
+    [InlineData("Menu", true)]
+    [InlineData("Menu", false)]
+    public void ChooseAgainAndMenuLoadTheMenuSceneByNameAndABuildWithoutOneStaysAndSaysSo(string button, bool menuExists)
+    {
+        using var a = new Alley();
+        if (menuExists) a.Host.World.Scenes.Register(MenuScene.Name, _ => new SceneObject("Menu Marker"));
+        a.Game.FinishWait();
+        a.Host.RunFor(GameWatch.EndWait + 0.5f);
+        using var log = Log.Capture();
+        Press(button);
+        a.Host.Step(2);
+        if (menuExists)
+        {
+            Assert.Equal(MenuScene.Name, a.Host.World.Scenes.ActiveScene);
+            Assert.NotNull(a.Host.World.Find("Menu Marker"));
+        }
+        else
+        {
+            Assert.NotEqual(MenuScene.Name, a.Host.World.Scenes.ActiveScene);
+            Assert.True(OnWin.Inst!.SceneObject.ActiveSelf);
+            Assert.Equal(1, log.Count(LogLevel.Warning));
+        }
+    }
+
     [Fact]
     public void ARestartDuringTheEndOfGameWaitEndsItWithoutAPanelOrAReward()
     {
