@@ -47,9 +47,9 @@ public static class HouseAdArt
                 var albedo = Sample(pattern, side, u, v);
                 float diffuse = 0.28f + 0.85f * MathF.Max(0, Vector3.Dot(n, LightDir));
                 var half = Vector3.Normalize(LightDir + Vector3.UnitZ);
-                float spec = shine * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), power);
-                if (ball.Glit && ((x * 73856093) ^ (y * 19349663)) % 41 == 0) spec += 0.4f * diffuse; // glitter flakes catching the light
-                px[y * Size + x] = Shade(albedo.R * diffuse + spec, albedo.G * diffuse + spec, albedo.B * diffuse + spec, edge);
+                float specular = shine * MathF.Pow(MathF.Max(0, Vector3.Dot(n, half)), power);
+                if (ball.Glit && ((x * 73856093) ^ (y * 19349663)) % 41 == 0) specular += 0.4f * diffuse; // glitter flakes catching the light
+                px[y * Size + x] = Shade(albedo.R * diffuse + specular, albedo.G * diffuse + specular, albedo.B * diffuse + specular, edge);
             }
         return px;
     }
