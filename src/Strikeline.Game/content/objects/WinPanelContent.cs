@@ -15,6 +15,22 @@ public static class WinPanelContent
     /// <summary>What the panel is made of, for the alley's wiring and for tests.</summary>
     public sealed record Parts(OnWin Win, Button PlayAgain, Button ChooseAgain, Button Menu);
 
+    /// <summary>
+    /// Gives an alley its end of a game: the win panel, shown after the end-of-game wait and hidden by the next
+    /// game, the throw pad (<paramref name="padCanvas"/>) away while the panel shows, and the advertising.
+    /// </summary>
+    public static Parts AddToAlley(World world, GameWatch game, SceneObject padCanvas)
+    {
+        var parts = Build(world, game);
+        var panel = parts.Win.SceneObject;
+        game.ShowOnWin = [panel];
+        game.HideOnEnd = [panel];
+        game.HideOnWin = [padCanvas];
+        game.ShowOnStart = [padCanvas];
+        AdContent.AddTo(world);
+        return parts;
+    }
+
     /// <summary>Builds the panel, hidden, into <paramref name="world"/>.</summary>
     public static Parts Build(World world, GameWatch game)
     {

@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -72,7 +72,7 @@ public static class FirstAlley
             g.Rounds = 5;
         });
         WireControls(world, controls, game);
-        WireEnd(world, game, pad);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)
@@ -110,18 +110,6 @@ public static class FirstAlley
         padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         pad = ThrowPadContent.Build(padCanvas);
         return canvas;
-    }
-
-    /// <summary>The win panel and the advertising: the pad goes while the panel shows and comes back with the next game.</summary>
-    static void WireEnd(World world, GameWatch game, ThrowScript pad)
-    {
-        var win = WinPanelContent.Build(world, game).Win;
-        var padCanvas = pad.SceneObject.Transform.Parent!.SceneObject;
-        game.ShowOnWin = [win.SceneObject];
-        game.HideOnEnd = [win.SceneObject];
-        game.HideOnWin = [padCanvas];
-        game.ShowOnStart = [padCanvas];
-        AdContent.AddTo(world);
     }
 
     static void WireControls(World world, SceneObject controls, GameWatch game)
