@@ -91,6 +91,7 @@ public sealed partial class GameWatch
             ball.InitializeRandom(SeedFromDraw(EngineRandom.Value));
             OnWin.Inst?.SetMoneyText("You Won: A Ball");
             InventoryManagement.AddBall(ball);
+            OnWin.Inst?.ShowWonBall(ball);
             return;
         }
         AddTextAndMoney(Rounds * 5 + 3, mult);

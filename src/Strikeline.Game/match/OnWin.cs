@@ -18,6 +18,11 @@ public sealed class OnWin : Component
     public Label? GameTypeText;
     /// <summary>The player's money once the reward is paid.</summary>
     public Label? BalanceText;
+    /// <summary>A picture of the ball won in a ball-chance game; hidden otherwise.</summary>
+    public Image? WonBallImage;
+
+    // The picture is painted on a worker so the panel does not stall the frame it appears in.
+    Task<Color32[]>? wonBallPicture;
 
     protected override void OnCreate() => Inst = this;
 
@@ -45,6 +50,34 @@ public sealed class OnWin : Component
         if (StrikesText != null) StrikesText.Text = strikes.ToString(MoneyFormat.Culture);
         if (GameTypeText != null) GameTypeText.Text = GameTypeName(type);
         if (BalanceText != null) BalanceText.Text = "";
+        wonBallPicture = null;
+        WonBallImage?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Paints <paramref name="ball"/> with its own pattern and shows it on the panel once painted.</summary>
+    public void ShowWonBall(BowlingBallData ball)
+    {
+        if (WonBallImage == null) return;
+        var seeds = BallSeedImages.Small;
+        var seedBytes = Creator.ReadSeeder(seeds);
+        int side = seeds.Width;
+        wonBallPicture = Task.Run(() => HouseAdArt.Ball(ball, seedBytes, side));
+    }
+
+    protected override void OnFrame()
+    {
+        if (wonBallPicture is not { IsCompleted: true } painting || WonBallImage == null) return;
+        wonBallPicture = null;
+        if (!painting.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The won ball's picture could not be painted: {painting.Exception?.GetBaseException().Message}");
+            return;
+        }
+        var texture = new Texture2D(HouseAdArt.Size, HouseAdArt.Size, mipmaps: false) { Name = "Won ball", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        texture.SetPixels(painting.Result);
+        texture.Apply();
+        WonBallImage.Sprite = texture;
+        WonBallImage.SceneObject.SetActive(true);
     }
 
     /// <summary>Shows the money the player now has.</summary>

@@ -89,13 +89,25 @@ public sealed class RewardTests
     [Theory]
     [InlineData(24, true)]
     [InlineData(25, false)]
-    public void ABallChanceWonAddsTheTwentyFifthBallButAFullListPaysMoneyAndSaysWhy(int owned, bool ballAdded)
+    public void ABallChanceWonAddsTheTwentyFifthBallAndShowsItButAFullListPaysMoneyAndSaysWhy(int owned, bool ballAdded)
     {
         using var a = new Alley(frameOption: 0);
         a.Env.Put(Records.WithBalls(owned));
         float before = a.Money;
         a.Game.SetGameType((int)GameType.Chance);
+        OnWin.Inst!.SceneObject.SetActive(true);
+        OnWin.Inst.ShowGame(500, 0, GameType.Chance);
         a.Game.Reward(500, 0, 1f); // a threshold of 0: any draw above it wins
+        var picture = OnWin.Inst.WonBallImage!;
+        // The picture is painted on a worker in real time: frames go on until it shows, or for a while.
+        var giveUp = DateTime.UtcNow.AddSeconds(ballAdded ? 10 : 0.3);
+        while (!picture.SceneObject.ActiveSelf && DateTime.UtcNow < giveUp)
+        {
+            a.Host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(ballAdded, picture.SceneObject.ActiveSelf);
+        if (ballAdded) Assert.NotNull(picture.Sprite);
         var stored = a.Env.Stored();
         if (ballAdded)
         {

@@ -52,6 +52,11 @@ public static class WinPanelContent
         var money = UiKit.Child(box, "Reward", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(580, 58));
         var moneyLabel = money.AddComponent<Label>(l => { l.FontSize = 42; l.Bold = true; l.Color = UiKit.PrimaryColor; l.BestFit = true; l.MinFontSize = 20; l.Wrap = false; l.Outline = true; });
 
+        // The ball won in a ball-chance game, in the corner across from the info button.
+        var wonBall = UiKit.Child(box, "Won Ball", new Vector2(0, 1), new Vector2(22, -12), new Vector2(112, 112));
+        var wonBallImage = wonBall.AddComponent<Image>(i => { i.PreserveAspect = true; i.RaycastTarget = false; });
+        wonBall.SetActive(false);
+
         var score = Tile(box, "Score", "SCORE", new Vector2(-130, -186));
         var strikes = Tile(box, "Strikes", "STRIKES", new Vector2(130, -186));
 
@@ -71,6 +76,7 @@ public static class WinPanelContent
             w.StrikesText = strikes;
             w.GameTypeText = kindLabel;
             w.BalanceText = balanceLabel;
+            w.WonBallImage = wonBallImage;
         });
         // The same ball and lane: the restart hides the panel (it is one of the objects hidden at a reset).
         again.OnClick.AddListener(game.RestartGame);

@@ -13,11 +13,16 @@ public static class AdPreview
     public const string WholeGame = "Preview Whole Game";
     /// <summary>The first alley with an interstitial shown over it as soon as one has loaded.</summary>
     public const string Interstitial = "Preview Interstitial";
+    /// <summary>The win panel of a ball-chance game that won a ball, shown at once; nothing is paid or stored.</summary>
+    public const string BallWon = "Preview Ball Won";
+    /// <summary>The seed of the ball <see cref="BallWon"/> shows.</summary>
+    public const int BallWonSeed = 1_234_567;
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(WholeGame, w => BuildWholeGame(w));
         scenes.Register(Interstitial, w => BuildInterstitial(w));
+        scenes.Register(BallWon, w => BuildBallWon(w));
     }
 
     public static FirstAlley.Parts BuildWholeGame(World world)
@@ -35,6 +40,18 @@ public static class AdPreview
         ShowAdsByDefault();
         FirstAlley.Build(world);
         new SceneObject("Show Interstitial").AddComponent<ShowInterstitialWhenLoaded>();
+    }
+
+    static void BuildBallWon(World world)
+    {
+        var game = FirstAlley.Build(world).Game;
+        foreach (var o in game.HideOnWin) o.SetActive(false);
+        foreach (var o in game.ShowOnWin) o.SetActive(true);
+        var win = OnWin.Inst!;
+        win.ShowGame(87, 4, GameType.Chance);
+        win.SetMoneyText("You Won: A Ball");
+        win.ShowWonBall(new BowlingBallData(BallWonSeed));
+        win.ShowBalance(400);
     }
 
     static void ShowAdsByDefault()
