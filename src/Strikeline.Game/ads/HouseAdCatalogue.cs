@@ -14,8 +14,18 @@ public sealed class HouseAdCatalogue
     /// <summary>A lane's name, price and the dryness (red channel) of its oil map, width × height.</summary>
     public sealed record Lane(string Name, int IndexSeed, int Cost, byte[] Dryness, int Width, int Height);
 
-    /// <summary>Alleys to advertise; the alley scenes add theirs when they register.</summary>
-    public static readonly List<Alley> Alleys = [new(FirstAlley.SceneName, FirstAlley.SceneName, "Nine lanes under the neon sign")];
+    // Alleys to advertise: the first alley, and those an alley scene adds with Advertise when it registers.
+    static readonly List<Alley> Alleys = [new(FirstAlley.SceneName, FirstAlley.SceneName, "Nine lanes under the neon sign")];
+
+    /// <summary>Adds an alley to what later advertisements may show; one already listed under its scene name is replaced.</summary>
+    public static void Advertise(Alley alley)
+    {
+        lock (Alleys)
+        {
+            Alleys.RemoveAll(a => a.SceneName == alley.SceneName);
+            Alleys.Add(alley);
+        }
+    }
 
     public IReadOnlyList<Lane> Lanes { get; }
     public IReadOnlyList<Alley> AlleyList { get; }
