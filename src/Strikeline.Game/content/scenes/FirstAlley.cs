@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -74,6 +74,7 @@ public static class FirstAlley
         });
         WireControls(world, controls, game);
         var aim = AimContent.Build(field.Root, balls, controls);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)

@@ -53,11 +53,12 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
         camera.AddComponent<AudioListener>();
 
-        BuildWidgets(world);
+        var canvas = BuildWidgets(world);
+        AdContent.AddTo(world, canvas); // a banner along the bottom while the menu shows
         return AmbientContent.AddTo(world, AmbientScene.Menu);
     }
 
-    static void BuildWidgets(World world)
+    static SceneObject BuildWidgets(World world)
     {
         var canvas = new SceneObject("Menu Canvas");
         canvas.AddComponent<Canvas>(c => c.ReferenceHeight = CanvasHeight);
@@ -76,6 +77,7 @@ public static class MenuScene
         var label = Child(play, "Label");
         label.AddComponent<RectLayout>().Stretch();
         label.AddComponent<Label>(l => { l.Text = open ? "<b>Play</b>" : "<b>Coming soon</b>"; l.FontSize = 30; l.Color = Color.White; });
+        return canvas;
     }
 
     static SceneObject Child(SceneObject parent, string name)
