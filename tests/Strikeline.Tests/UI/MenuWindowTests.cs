@@ -38,11 +38,11 @@ public sealed class MenuWindowTests
         var png = Shoot(InterfacePreview.PauseMenu, "window-pause-menu.png");
         // The box (440×590 in the middle): dark panel, orange title, the focused Continue button orange, the others slate.
         Assert.True(Dark(png[445, 80]), $"no dark panel at the box's corner: {png[445, 80]}");
-        Assert.True(Count(png, 540, 72, 740, 126, Orange) > 300, "no orange \"Paused\" title");
+        Assert.True(Count(png, 540, 100, 740, 152, Orange) > 300, "no orange \"Paused\" title");
         foreach (var (y, test, name) in new[]
         {
-            (181, (Func<(int, int, int), bool>)Orange, "Continue"), (261, Slate, "Settings"), (341, Slate, "Controls"),
-            (421, Slate, "Restart"), (501, Slate, "Quit"),
+            (212, (Func<(int, int, int), bool>)Orange, "Continue"), (292, Slate, "Settings"), (372, Slate, "Controls"),
+            (452, Slate, "Restart"), (532, Slate, "Quit"),
         })
         {
             Assert.True(test(png[505, y]) && test(png[775, y]), $"{name} button is not where it should be: {png[505, y]}, {png[775, y]}");
