@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -35,6 +35,7 @@ public static class FirstAlley
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
     {
+        SettingsContent.AddSceneSettings(world);
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
@@ -73,6 +74,7 @@ public static class FirstAlley
         });
         WireControls(world, controls, game);
         var aim = AimContent.Build(field.Root, balls, controls);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)
@@ -117,11 +119,15 @@ public static class FirstAlley
         var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
         // Frame count for the next game (2 to 5), applied by the next restart.
-        GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
-        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        // A throw pad on the right (the left-handed layout) sends these to the left corner.
+        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info)]);
         DialogContent.AddDialog(world);
         GameMenuContent.AddPauseMenu(world, restart: game.RestartGame);
     }
+
+    static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)
