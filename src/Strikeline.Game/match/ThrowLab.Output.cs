@@ -30,6 +30,7 @@ public static partial class ThrowLab
         o["pinsPropped"] = r.PinsPropped;
         o["standingPinSlide"] = r.StandingPinSlide;
         o["timeToReadyToEnd"] = r.TimeToReadyToEnd;
+        o["timeToCount"] = r.TimeToCount;
         if (withPath) o["path"] = r.Path.Select(p => new[] { p.Time, p.X, p.Y, p.Z, p.SidewaysSpeed }).ToArray();
         return JsonSerializer.Serialize(o, indent ? indented : JsonSerializerOptions.Default);
     }
@@ -54,7 +55,7 @@ public static partial class ThrowLab
         sb.AppendLine("  (angles are positive heading right, negative heading left)");
         sb.AppendLine($"Pins knocked: {r.Knocked}{(r.Strike ? " — strike!" : "")}; standing pins: {Leave(r)} (rack places {(r.StandingPlaces.Length == 0 ? "none" : string.Join(' ', r.StandingPlaces))})");
         sb.AppendLine($"Highest the ball left the deck among the pins: {r.HopAfterPins * 1000:0} mm; pins resting propped on the deck: {r.PinsPropped}; farthest a standing pin slid: {r.StandingPinSlide * 1000:0} mm");
-        sb.AppendLine($"Ball done after {r.TimeToReadyToEnd:0.00} s of game time");
+        sb.AppendLine($"Ball done after {r.TimeToReadyToEnd:0.00} s of game time; pins counted after {r.TimeToCount:0.00} s");
         sb.AppendLine("Path (t, x, y, z, sideways speed):");
         foreach (var p in r.Path) sb.AppendLine($"  {p.Time,5:0.00}  {p.X,7:0.000} {p.Y,6:0.000} {p.Z,7:0.000} {p.SidewaysSpeed,7:+0.000;-0.000}");
         return sb.ToString();

@@ -35,6 +35,7 @@ public static partial class ThrowLab
         int PinsPropped,
         float StandingPinSlide,
         float TimeToReadyToEnd,
+        float TimeToCount,
         IReadOnlyList<PathPoint> Path,
         CarryShot? Carry = null)
     {
@@ -107,11 +108,12 @@ public static partial class ThrowLab
         var path = new List<PathPoint>();
         var velocities = new List<Vector3>();
         float readyTime = -1, hop = 0;
-        int launchFrame = -1;
+        int launchFrame = -1, lastFrame = 0;
         int frames = (int)(maxSeconds / PathInterval);
         for (int i = 0; i < frames && standing is null; i++)
         {
             host.Step(1, PathInterval);
+            lastFrame = i;
             var ball = parts.Balls.Ball;
             if (ball is null) break;
             if (launchFrame < 0)
@@ -139,7 +141,8 @@ public static partial class ThrowLab
         float? entrySpeed = entry is null ? null : EntrySpeedOf(path, velocities);
         var places = standing ?? [.. Enumerable.Range(0, 10)];
         return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed, parts.Balls.Aim,
-            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, slide, readyTime, path, carry);
+            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, slide, readyTime,
+            standing is null || launchFrame < 0 ? -1 : (lastFrame - launchFrame) * PathInterval, path, carry);
     }
 
     /// <summary>

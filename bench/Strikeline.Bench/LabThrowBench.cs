@@ -1,0 +1,19 @@
+using BenchmarkDotNet.Attributes;
+using Strikeline.Game;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// What one throw of the lab costs from set-up to the count: the whole first alley built headless, a pocket throw and a
+/// gutter ball (which ends sooner).
+/// </summary>
+[SimpleJob(warmupCount: 2, iterationCount: 8)]
+[MemoryDiagnoser]
+public class LabThrowBench
+{
+    [Benchmark(Baseline = true, Description = "lab: pocket throw")]
+    public int PocketThrow() => ThrowLab.Run(new OutBal(0.8f, 0.6f, 0.8f, 0.45f)).Knocked;
+
+    [Benchmark(Description = "lab: gutter ball")]
+    public int GutterBall() => ThrowLab.Run(new OutBal(0.7f, 0f, 0.2f, 0.5f)).Knocked;
+}
