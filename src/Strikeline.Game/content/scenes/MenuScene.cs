@@ -19,6 +19,8 @@ public static class MenuScene
 
     public static AmbientContent.Parts Build(World world)
     {
+        // Before the music: a new player's first start writes the starter record, and the theme waits for them.
+        SettingsContent.AddSceneSettings(world);
         new SceneObject("Lighting").AddComponent<SceneLighting>(l =>
         {
             l.AmbientSky = new Color(0.18f, 0.16f, 0.24f);
