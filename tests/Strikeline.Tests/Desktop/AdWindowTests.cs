@@ -104,6 +104,35 @@ public sealed class AdWindowTests
     }
 
     [WindowFact]
+    public void ABallWonShowsOnTheWinPanelPaintedWithItsPattern()
+    {
+        ScreenRect ball, box;
+        var previous = StaticManager.Service;
+        StaticManager.Service = new FakeAdService();
+        try
+        {
+            using var host = new HeadlessHost(width: Width, height: Height);
+            Strikeline.GameScenes.Register(host.World.Scenes);
+            host.World.Scenes.LoadNow(AdPreview.BallWon);
+            host.Step(2, FrameTime);
+            var face = OnWin.Inst!.SceneObject.Transform.Find("Box")!;
+            box = Rect(face.SceneObject.GetComponent<RectLayout>()!);
+            ball = Rect(face.Find("Face")!.Find("Won Ball")!.SceneObject.GetComponent<RectLayout>()!);
+        }
+        finally
+        {
+            StaticManager.Service = previous;
+        }
+
+        using var dir = new TempDir();
+        var png = Shoot(dir, AdPreview.BallWon, 60, "window-ball-won.png");
+        Assert.True(Share(png, Inner(box), IsPanel) > 0.4f, "no win panel");
+        var inner = Inner(ball);
+        var colours = Pixels(png, inner, Height).Distinct().Count();
+        Assert.True(Share(png, inner, IsPanel) < 0.1f && colours > 200, $"no painted ball where the won ball belongs ({colours} colours)");
+    }
+
+    [WindowFact]
     public void TheMenuShowsABannerAlongTheBottomWhenAdsAreOn()
     {
         using var dir = new TempDir();
