@@ -40,6 +40,8 @@ public static class ThrowLab
     public static Result Run(OutBal throwRecord, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f)
     {
         using var host = new HeadlessHost();
+        // Nobody listens to the lab: its sounds keep time but are never mixed.
+        host.World.Audio.Output = new UnheardAudioOutput();
         var parts = FirstAlley.Build(host.World, startGame: false);
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
@@ -92,15 +94,20 @@ public static class ThrowLab
             standing ?? Enumerable.Range(0, 10).ToArray(), board, angle, readyTime, path);
     }
 
-    /// <summary>Many independent first-ball throws with random records, on all cores.</summary>
-    public static (int Throws, double StrikeRate, double MeanPins, Result[] Results) RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0)
+    /// <summary>
+    /// Many independent first-ball throws with random records, on all cores (or on at most
+    /// <paramref name="threads"/> threads). Each throw has a world of its own, so the results do not depend
+    /// on the number of threads.
+    /// </summary>
+    public static (int Throws, double StrikeRate, double MeanPins, Result[] Results) RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0, int threads = -1)
     {
         var rng = new Random(seed);
         var records = Enumerable.Range(0, throws)
             .Select(_ => new OutBal((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()))
             .ToArray();
         var results = new Result[throws];
-        Parallel.For(0, throws, i => results[i] = Run(records[i], ballSeed, laneIndexSeed));
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
+        Parallel.For(0, throws, parallel, i => results[i] = Run(records[i], ballSeed, laneIndexSeed));
         return (throws, results.Count(r => r.Strike) / (double)throws, results.Average(r => r.Knocked), results);
     }
 
