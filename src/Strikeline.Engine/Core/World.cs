@@ -82,6 +82,7 @@ public sealed partial class World : IDisposable
 
             c.StepAccumulator += c.DeltaTime;
             int steps = 0;
+            long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (c.StepAccumulator >= GameClock.FixedStep - 1e-7 && steps < GameClock.MaxStepsPerFrame)
             {
                 c.StepAccumulator -= GameClock.FixedStep;
@@ -89,6 +90,8 @@ public sealed partial class World : IDisposable
                 PhysicsStep();
             }
             if (steps == GameClock.MaxStepsPerFrame) c.StepAccumulator = Math.Min(c.StepAccumulator, GameClock.FixedStep);
+            LastFrameSteps = steps;
+            LastFramePhysicsTime = steps == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart);
 
             Call(static x => x.OnFrame(), CallbackKind.Frame);
             Tasks.Resume(ResumableTask.WaitKind.Frame);
@@ -102,6 +105,12 @@ public sealed partial class World : IDisposable
             current = previous ?? this;
         }
     }
+
+    /// <summary>Fixed physics steps the last frame ran.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    /// <summary>Wall-clock time the last frame spent in its physics steps (for the frame profile).</summary>
+    public TimeSpan LastFramePhysicsTime { get; private set; }
 
     void PhysicsStep()
     {
