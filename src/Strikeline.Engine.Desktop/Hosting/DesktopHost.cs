@@ -31,6 +31,8 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
+        // The window's rasteriser comes first; long background work takes what it leaves.
+        BackgroundWorkers.YieldToForeground = true;
         bool screenshots = options.TakesScreenshots;
         using var window = DesktopWindow.TryOpen(new WindowOptions
         {
