@@ -8,10 +8,12 @@ namespace Strikeline.Bench;
 /// The throw lab's speed, in two groups against their own baselines:
 /// - "throw": one throw on this thread; the game seconds it simulates (printed at the start) over its mean
 ///   time is how many times faster than real time one core runs the lab;
-/// - "many": <see cref="Throws"/> random throws on one thread against the same throws on all cores.
+/// - "many": <see cref="Throws"/> random throws on one thread against the same throws on all cores, with the
+///   lock contentions they meet (none: every world runs on its own, the caches they share take no lock).
 /// Run: dotnet run -c Release --project bench/Strikeline.Bench -- --filter '*LabBench*'
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 5)]
+[ThreadingDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class LabBench
