@@ -32,8 +32,8 @@ public class LabBench
     public float OneThrow() => ThrowLab.Run(Hook).TimeToReadyToEnd;
 
     [Benchmark(Baseline = true), BenchmarkCategory("many")]
-    public double ManyThrowsOnOneThread() => ThrowLab.RunMany(Throws, seed: 3, threads: 1).MeanPins;
+    public double ManyThrowsOnOneThread() => ThrowLab.RunMany(Throws, seed: 3, threads: 1).Average(r => r.Knocked);
 
     [Benchmark, BenchmarkCategory("many")]
-    public double ManyThrowsOnAllCores() => ThrowLab.RunMany(Throws, seed: 3).MeanPins;
+    public double ManyThrowsOnAllCores() => ThrowLab.RunMany(Throws, seed: 3).Average(r => r.Knocked);
 }

@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -24,7 +24,7 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field);
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
@@ -35,6 +35,7 @@ public static class FirstAlley
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
     {
+        SettingsContent.AddSceneSettings(world);
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
@@ -72,6 +73,8 @@ public static class FirstAlley
             g.Rounds = 5;
         });
         WireControls(world, controls, game);
+        var aim = AimContent.Build(field.Root, balls, controls);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)
@@ -80,7 +83,7 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
@@ -116,11 +119,15 @@ public static class FirstAlley
         var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
         // Frame count for the next game (2 to 5), applied by the next restart.
-        GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
-        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        // A throw pad on the right (the left-handed layout) sends these to the left corner.
+        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info)]);
         DialogContent.AddDialog(world);
         GameMenuContent.AddPauseMenu(world, restart: game.RestartGame);
     }
+
+    static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)
