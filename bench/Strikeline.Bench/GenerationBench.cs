@@ -1,23 +1,31 @@
 using System.Diagnostics;
+using BCnEncoder.Encoder;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Strikeline.Engine;
 using Strikeline.Game;
 
 namespace Strikeline.Bench;
 
 /// <summary>
-/// Painting ball textures: one network over the big seed image on one thread (texels per second =
-/// 65536 / its time), 25 of them on one thread against 25 jobs on the thread pool (the speed-up), and
-/// the frames of a running world while the texture worker makes 25 big textures (the longest frame,
-/// printed at the end, against the time of one network: the main thread never waits for them).
+/// Painting ball textures, in three groups, each against its own baseline:
+/// - "compression": BC1 blocks of one big texture at each of the encoder's settings against the network that
+///   paints it (texels per second = 65536 / the network's time); the game uses <see cref="BallTextureEncoder.Quality"/>;
+/// - "workers": 25 big networks on one thread against the same 25 on the engine's background workers (the
+///   texture worker's threads) and on the run time's thread pool (where they ran before);
+/// - "frames": a running world while its texture worker makes 25 big textures (the longest frame, printed at
+///   the end, against the time of one network: the main thread never waits for them).
 /// Run: dotnet run -c Release --project bench/Strikeline.Bench -- --filter '*GenerationBench*'
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6)]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class GenerationBench
 {
     const int Jobs = 25;
     byte[] seeder = [];
+    Color32[] texels = [];
     int side;
     readonly List<double> longestFrames = [];
     readonly List<int> frameCounts = [];
@@ -28,6 +36,11 @@ public class GenerationBench
         var image = BallSeedImages.Big;
         side = image.Width;
         seeder = Creator.ReadSeeder(image);
+        texels = BallTextureEncoder.ToTexels(Paint(12345));
+        // Start the workers outside the measurement.
+        using var started = new CountdownEvent(BackgroundWorkers.Shared.ThreadCount);
+        for (int i = 0; i < BackgroundWorkers.Shared.ThreadCount; i++) BackgroundWorkers.Shared.Queue(static e => e.Signal(), started);
+        started.Wait();
     }
 
     Color[] Paint(int seed)
@@ -38,18 +51,19 @@ public class GenerationBench
     }
 
     /// <summary>One network over 256 × 256 texels on this thread.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("compression")]
     public Color[] OneBigNetwork() => Paint(12345);
 
-    /// <summary>One network plus its texels and BC1 blocks: the whole of a worker's job.</summary>
-    [Benchmark]
-    public byte[] OneBigJobWithCompression()
-    {
-        var texels = BallTextureEncoder.ToTexels(Paint(12345));
-        return BallTextureEncoder.EncodeBC1(texels, side);
-    }
+    [Benchmark, BenchmarkCategory("compression")]
+    public byte[] CompressFast() => BallTextureEncoder.EncodeBC1(texels, side, CompressionQuality.Fast);
 
-    [Benchmark(Baseline = true)]
+    [Benchmark, BenchmarkCategory("compression")]
+    public byte[] CompressBalanced() => BallTextureEncoder.EncodeBC1(texels, side, CompressionQuality.Balanced);
+
+    [Benchmark, BenchmarkCategory("compression")]
+    public byte[] CompressBest() => BallTextureEncoder.EncodeBC1(texels, side, CompressionQuality.BestQuality);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("workers")]
     public int TwentyFiveNetworksOnOneThread()
     {
         int sum = 0;
@@ -57,7 +71,22 @@ public class GenerationBench
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("workers")]
+    public int TwentyFiveNetworksOnTheBackgroundWorkers()
+    {
+        int sum = 0;
+        using var finished = new CountdownEvent(Jobs);
+        for (int i = 0; i < Jobs; i++)
+            BackgroundWorkers.Shared.Queue(seed =>
+            {
+                Interlocked.Add(ref sum, Paint(seed).Length);
+                finished.Signal();
+            }, 1000 + i);
+        finished.Wait();
+        return sum;
+    }
+
+    [Benchmark, BenchmarkCategory("workers")]
     public int TwentyFiveNetworksOnThePool()
     {
         int sum = 0;
@@ -76,7 +105,7 @@ public class GenerationBench
     }
 
     /// <summary>A world running frames while its texture worker makes 25 big textures, from queue to callbacks.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("frames")]
     public double FramesWhileTheWorkerMakesTwentyFiveBigTextures()
     {
         using var host = new HeadlessHost();

@@ -23,6 +23,8 @@ public sealed record HostOptions
     public bool ShowHelp { get; init; }
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
+    /// <summary>Write per-frame timings to this CSV file (else to $STRIKELINE_FRAME_PROFILE, if set).</summary>
+    public string? FrameProfilePath { get; init; }
 
     public const string Usage = """
         Usage: strikeline [options]
@@ -35,6 +37,8 @@ public sealed record HostOptions
           --screenshot-at N:FILE  also write frame N to FILE (may be given more than once)
           --draw-last-only    with --screenshot, draw only the frames that are written: the game
                               runs every frame as usual, but a long run reaches its pictures sooner
+          --frame-profile FILE  write per-frame timings (update, physics, draw, present) to FILE
+                              as CSV; the environment variable STRIKELINE_FRAME_PROFILE does the same
           --help              show this text
 
         In the game: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot in the
@@ -105,6 +109,13 @@ public sealed record HostOptions
                         o = o with { ShotsAt = [.. o.ShotsAt, (at, v[(colon + 1)..])] };
                         break;
                     }
+                case "--frame-profile":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--frame-profile needs a file name."; return null; }
+                        o = o with { FrameProfilePath = v };
+                        break;
+                    }
                 case "--scene":
                     {
                         var v = Value();
@@ -134,6 +145,7 @@ public sealed record HostOptions
         Frames = Frames,
         DrawLastOnly = DrawLastOnly,
         ShotsAt = ShotsAt,
+        FrameProfilePath = FrameProfilePath,
     };
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -31,6 +31,8 @@ public sealed class DesktopHost
 
     int RunWindow()
     {
+        // The window's rasteriser comes first; long background work takes what it leaves.
+        BackgroundWorkers.YieldToForeground = true;
         bool screenshots = options.TakesScreenshots;
         var prefs = OpenPreferences();
         // The window opens as the player left it, unless the command line gave a size.
@@ -75,7 +77,8 @@ public sealed class DesktopHost
         world.Scenes.LoadNow(first);
 
         var keys = new WindowKeys(window, Path.Combine(Platform.DataDirectory, "screenshots"));
-        var frames = new WindowFrames(window, renderer, world, options, keys);
+        using var profile = FrameProfile.ChosenPath(options.FrameProfilePath) is { } profilePath ? FrameProfile.TryOpen(profilePath) : null;
+        var frames = new WindowFrames(window, renderer, world, options, keys, profile);
         new FrameLoop(world, options.LoopRules).Run(frames);
         if (frames.ScreenshotFailed) return 4;
 
@@ -92,15 +95,17 @@ public sealed class DesktopHost
     }
 
     /// <summary>The window's side of the loop: its clock and input before a frame, the picture and screenshots after.</summary>
-    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options, WindowKeys keys) : IFrameHost
+    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options, WindowKeys keys, FrameProfile? profile) : IFrameHost
     {
+        float lastWallSeconds;
+
         public bool ScreenshotFailed { get; private set; }
 
         public bool BeginFrame(out float wallSeconds)
         {
             wallSeconds = 0;
             if (window.CloseRequested) return false;
-            wallSeconds = window.FrameTime;
+            wallSeconds = lastWallSeconds = window.FrameTime;
             keys.Poll();
             window.NoteWindowedSize();
             world.ScreenWidth = window.Width;
@@ -113,11 +118,24 @@ public sealed class DesktopHost
         {
             int frame = loop.FrameCount;
             bool last = loop.ReachedFrameLimit;
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             window.BeginFrame();
             if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
             if (!WriteShots(frame, last)) { ScreenshotFailed = true; loop.Stop(); }
             keys.AfterDraw();
+            long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             window.EndFrame();
+            if (profile != null) Profile(loop, frame, drawStart, presentStart);
+        }
+
+        void Profile(FrameLoop loop, int frame, long drawStart, long presentStart)
+        {
+            var physics = world.LastFramePhysicsTime.TotalSeconds;
+            profile!.Write(new FrameTimings(
+                frame, lastWallSeconds, world.Clock.DeltaTime, world.LastFrameSteps,
+                loop.LastFrameWorldTime.TotalSeconds - physics, physics,
+                System.Diagnostics.Stopwatch.GetElapsedTime(drawStart, presentStart).TotalSeconds,
+                System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalSeconds));
         }
 
         /// <summary>Writes this frame's screenshots; false as soon as one cannot be written.</summary>

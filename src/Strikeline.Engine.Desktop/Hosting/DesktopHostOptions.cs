@@ -28,6 +28,9 @@ public sealed record DesktopHostOptions
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
 
+    /// <summary>Write per-frame timings here as CSV (see <see cref="FrameProfile"/>); null leaves it to the environment variable.</summary>
+    public string? FrameProfilePath { get; init; }
+
     /// <summary>A run that writes pictures: it goes as fast as it can on a fixed frame time.</summary>
     public bool TakesScreenshots => ScreenshotPath != null || ShotsAt.Count > 0;
 

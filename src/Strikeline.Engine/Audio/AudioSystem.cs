@@ -99,6 +99,12 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (want > limit) want = limit;
         if (want <= 0) return;
         if (limiterRelease == 0) limiterRelease = 1f - MathF.Exp(-1f / (0.12f * output.SampleRate));
+        if (!output.Heard)
+        {
+            KeepTime(want);
+            Prune();
+            return;
+        }
         var ears = FindEars(world);
         while (want > 0)
         {
@@ -159,6 +165,34 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         var master = groups[0];
         FinishMaster(master, n);
         output.Write(master.Bus.AsSpan(0, n * 2));
+        FramesMixed += n;
+    }
+
+    /// <summary>Moves every voice on by <paramref name="n"/> frames as a silent mix would, mixing nothing.</summary>
+    void KeepTime(int n)
+    {
+        int rate = output.SampleRate;
+        var bus = Mixer.Groups[0].Bus;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.IsDestroyed || !s.IsPlaying) continue;
+            // At zero gain a voice only advances: one step for the whole stretch, whatever its length.
+            s.HasLastGain = false;
+            if (s.playing && s.Clip is { } clip && !MixVoice(clip, ref s.Position, s.Loop, s.Pitch, 0f, 0f, ref s.LastLeft, ref s.LastRight, ref s.HasLastGain, bus, n, rate))
+            {
+                s.playing = false;
+                s.Position = 0;
+            }
+            var shots = s.OneShotSpan;
+            for (int k = shots.Length - 1; k >= 0; k--)
+            {
+                ref var o = ref shots[k];
+                o.HasLastGain = false;
+                if (!MixVoice(o.Clip, ref o.Position, false, s.Pitch, 0f, 0f, ref o.LastLeft, ref o.LastRight, ref o.HasLastGain, bus, n, rate))
+                    s.oneShots.RemoveAt(k);
+            }
+        }
         FramesMixed += n;
     }
 
@@ -365,6 +399,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     /// </summary>
     public void GetSpectrumData(Span<float> bins, int channel, SpectrumWindow window)
     {
+        // Nothing is mixed for an output nobody hears: its spectrum is silence, without the transform.
+        if (!output.Heard) { bins.Clear(); return; }
         int n = Math.Min(bins.Length, SpectrumAnalyzer.MaxBins);
         if (n == 0) return;
         int size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * n));

@@ -15,6 +15,12 @@ public interface IAudioOutput : IDisposable
     /// <summary>How many stereo frames to mix now, <paramref name="realDelta"/> seconds after the last call.</summary>
     int FramesWanted(double realDelta);
 
+    /// <summary>
+    /// False when nobody hears or reads the sound (a headless tool): the mixer then only keeps time, so clips
+    /// still end and loop on schedule, but mixes nothing and writes nothing.
+    /// </summary>
+    bool Heard => true;
+
     /// <summary>Takes mixed frames (left, right, left, right, …). Called on the main thread.</summary>
     void Write(ReadOnlySpan<float> interleaved);
 }

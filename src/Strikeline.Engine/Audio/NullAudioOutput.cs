@@ -20,6 +20,8 @@ public class NullAudioOutput(int sampleRate = AudioSystem.DefaultSampleRate) : I
         return n;
     }
 
+    public virtual bool Heard => true;
+
     public virtual void Write(ReadOnlySpan<float> interleaved) { }
 
     public virtual void Dispose() { }

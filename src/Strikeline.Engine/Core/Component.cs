@@ -14,6 +14,9 @@ public abstract partial class Component
     internal bool started;
     internal bool enabledCalled;
     internal long sequence;
+    // Which frame and contact callbacks this component's type overrides, looked up once per component.
+    internal int frameCallbacks = -1;
+    internal int contactCallbacks = -1;
 
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -10,8 +10,13 @@ public sealed class GameClock
     /// <summary>One physics step, in seconds of game time (100 Hz).</summary>
     public const float FixedStep = 0.01f;
 
-    /// <summary>At most this many steps run in one frame, so a long stall does not snowball.</summary>
-    public const int MaxStepsPerFrame = 10;
+    /// <summary>
+    /// At most this many steps run in one frame: a quarter of a second, the longest frame a window reports.
+    /// So physics keeps pace with game time however unevenly frames come, down to 4 frames a second on
+    /// average; only a slower machine, or a stall, sees slow motion. (With 10, every frame longer than
+    /// 0.1 s lost time, and a game drawing at 10 to 14 frames a second ran at half speed.)
+    /// </summary>
+    public const int MaxStepsPerFrame = 25;
 
     float timeScale = 1f;
 

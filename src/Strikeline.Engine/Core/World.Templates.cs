@@ -88,17 +88,9 @@ public sealed partial class World
     static bool IsReferenceElement(Type t) =>
         typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object);
 
-    static readonly Dictionary<Type, FieldInfo[]> componentFields = [];
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
 
     /// <summary>Fields a copy must look at: everything the game type declares, not the engine's own bookkeeping.</summary>
-    static FieldInfo[] ComponentFields(Type type)
-    {
-        lock (componentFields)
-        {
-            if (componentFields.TryGetValue(type, out var f)) return f;
-            f = FieldCopier.InstanceFields(type).Where(x => x.DeclaringType != typeof(Component) && !x.IsLiteral).ToArray();
-            componentFields[type] = f;
-            return f;
-        }
-    }
+    static FieldInfo[] ComponentFields(Type type) =>
+        componentFields.GetOrAdd(type, static t => FieldCopier.InstanceFields(t).Where(x => x.DeclaringType != typeof(Component) && !x.IsLiteral).ToArray());
 }

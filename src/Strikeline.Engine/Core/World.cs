@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Strikeline.Engine;
@@ -81,6 +82,7 @@ public sealed partial class World : IDisposable
 
             c.StepAccumulator += c.DeltaTime;
             int steps = 0;
+            long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
             while (c.StepAccumulator >= GameClock.FixedStep - 1e-7 && steps < GameClock.MaxStepsPerFrame)
             {
                 c.StepAccumulator -= GameClock.FixedStep;
@@ -88,6 +90,8 @@ public sealed partial class World : IDisposable
                 PhysicsStep();
             }
             if (steps == GameClock.MaxStepsPerFrame) c.StepAccumulator = Math.Min(c.StepAccumulator, GameClock.FixedStep);
+            LastFrameSteps = steps;
+            LastFramePhysicsTime = steps == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart);
 
             Call(static x => x.OnFrame(), CallbackKind.Frame);
             Tasks.Resume(ResumableTask.WaitKind.Frame);
@@ -101,6 +105,12 @@ public sealed partial class World : IDisposable
             current = previous ?? this;
         }
     }
+
+    /// <summary>Fixed physics steps the last frame ran.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    /// <summary>Wall-clock time the last frame spent in its physics steps (for the frame profile).</summary>
+    public TimeSpan LastFramePhysicsTime { get; private set; }
 
     void PhysicsStep()
     {
@@ -148,7 +158,7 @@ public sealed partial class World : IDisposable
         {
             var comp = buffer[i];
             buffer[i] = null!;
-            if (!comp.started || !comp.IsActiveAndEnabled || !Overrides.Has(comp, kind)) continue;
+            if (!comp.started || !Overrides.Has(comp, kind) || !comp.IsActiveAndEnabled) continue;
             Invoke(comp, callback);
         }
     }
@@ -299,13 +309,13 @@ public sealed partial class World : IDisposable
 
     // ---- Memory ----------------------------------------------------------------------------
 
-    /// <summary>Full memory reclamation: reclaims everything unreferenced, now.</summary>
-    public static void ReclaimMemory()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-    }
+    /// <summary>
+    /// Full memory reclamation: asks the run time to reclaim everything unreferenced, now. The collection runs
+    /// in the background: a blocking, compacting one stopped the window for about 11 ms at every game start,
+    /// and stopped every thread of the process, so worlds running side by side (the throw lab) waited on each
+    /// other's restarts.
+    /// </summary>
+    public static void ReclaimMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 
     /// <summary>Raised when unreferenced assets should be unloaded (the renderer frees GPU copies of dead textures).</summary>
     public event Action? UnloadingUnusedAssets;
@@ -326,25 +336,30 @@ public sealed partial class World : IDisposable
         if (current == this) current = null;
     }
 
-    /// <summary>Which callbacks each component type overrides, so the loop skips the others.</summary>
+    /// <summary>
+    /// Which callbacks each component type overrides, so the loop skips the others. Read on every callback
+    /// by every world (the lab runs many on threads side by side), so a lookup never takes a lock.
+    /// </summary>
     static class Overrides
     {
-        static readonly Dictionary<Type, int> masks = [];
+        static readonly ConcurrentDictionary<Type, int> masks = new();
 
-        public static bool Has(Component c, CallbackKind kind) => (Mask(c.GetType()) & (1 << (int)kind)) != 0;
-
-        static int Mask(Type t)
+        public static bool Has(Component c, CallbackKind kind)
         {
-            lock (masks)
-            {
-                if (masks.TryGetValue(t, out var m)) return m;
-                m = 0;
-                if (Declared(t, nameof(Component.OnFrame))) m |= 1 << (int)CallbackKind.Frame;
-                if (Declared(t, nameof(Component.OnLateFrame))) m |= 1 << (int)CallbackKind.LateFrame;
-                if (Declared(t, nameof(Component.OnPhysicsStep))) m |= 1 << (int)CallbackKind.PhysicsStep;
-                masks[t] = m;
-                return m;
-            }
+            int m = c.frameCallbacks;
+            if (m < 0) c.frameCallbacks = m = Mask(c.GetType());
+            return (m & (1 << (int)kind)) != 0;
+        }
+
+        static int Mask(Type t) => masks.GetOrAdd(t, Find);
+
+        static int Find(Type t)
+        {
+            int m = 0;
+            if (Declared(t, nameof(Component.OnFrame))) m |= 1 << (int)CallbackKind.Frame;
+            if (Declared(t, nameof(Component.OnLateFrame))) m |= 1 << (int)CallbackKind.LateFrame;
+            if (Declared(t, nameof(Component.OnPhysicsStep))) m |= 1 << (int)CallbackKind.PhysicsStep;
+            return m;
         }
 
         static bool Declared(Type t, string name) =>

@@ -34,9 +34,14 @@ public sealed class FrameLoop
     /// <summary>Runs one frame that took <paramref name="wallSeconds"/> on the wall clock, whether or not the loop is finished.</summary>
     public void RunFrame(float wallSeconds)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Frame(Rules.FrameTime(FrameCount, wallSeconds));
+        LastFrameWorldTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         FrameCount++;
     }
+
+    /// <summary>Wall-clock time the world took for the frame just run, physics included.</summary>
+    public TimeSpan LastFrameWorldTime { get; private set; }
 
     /// <summary>Runs frames on <paramref name="host"/> until the loop is finished or the host closes.</summary>
     public void Run(IFrameHost host)

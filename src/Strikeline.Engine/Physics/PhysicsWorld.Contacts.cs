@@ -141,11 +141,11 @@ public sealed partial class PhysicsWorld
         into.Clear();
         if (c.IsDestroyed) return;
         foreach (var comp in c.SceneObject.Components)
-            if (comp.IsActiveAndEnabled && Listen.Has(comp, bit)) into.Add(comp);
+            if (Listen.Has(comp, bit) && comp.IsActiveAndEnabled) into.Add(comp);
         var rb = c.Binding?.Body.Rb ?? c.AttachedRigidBody;
         if (rb != null && rb.SceneObject != c.SceneObject)
             foreach (var comp in rb.SceneObject.Components)
-                if (comp.IsActiveAndEnabled && Listen.Has(comp, bit)) into.Add(comp);
+                if (Listen.Has(comp, bit) && comp.IsActiveAndEnabled) into.Add(comp);
     }
 
     /// <summary>Calls one notice; an exception is logged and the step goes on.</summary>
@@ -169,28 +169,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Which contact and trigger notices each component type overrides, so the others cost nothing.</summary>
+    /// <summary>
+    /// Which contact and trigger notices each component type overrides, so the others cost nothing.
+    /// Read for every contact by every world at once in the lab, so a lookup never takes a lock.
+    /// </summary>
     static class Listen
     {
         public const int Begin = 1, Stay = 2, End = 4, Enter = 8, Exit = 16;
-        static readonly Dictionary<Type, int> masks = [];
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> masks = new();
 
-        public static bool Has(Component c, int bit) => (Mask(c.GetType()) & bit) != 0;
-
-        static int Mask(Type t)
+        public static bool Has(Component c, int bit)
         {
-            lock (masks)
-            {
-                if (masks.TryGetValue(t, out var m)) return m;
-                m = 0;
-                if (Declared(t, nameof(Component.OnContactBegin), typeof(Contact))) m |= Begin;
-                if (Declared(t, nameof(Component.OnContactStay), typeof(Contact))) m |= Stay;
-                if (Declared(t, nameof(Component.OnContactEnd), typeof(Contact))) m |= End;
-                if (Declared(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= Enter;
-                if (Declared(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= Exit;
-                masks[t] = m;
-                return m;
-            }
+            int m = c.contactCallbacks;
+            if (m < 0) c.contactCallbacks = m = Mask(c.GetType());
+            return (m & bit) != 0;
+        }
+
+        static int Mask(Type t) => masks.GetOrAdd(t, Find);
+
+        static int Find(Type t)
+        {
+            int m = 0;
+            if (Declared(t, nameof(Component.OnContactBegin), typeof(Contact))) m |= Begin;
+            if (Declared(t, nameof(Component.OnContactStay), typeof(Contact))) m |= Stay;
+            if (Declared(t, nameof(Component.OnContactEnd), typeof(Contact))) m |= End;
+            if (Declared(t, nameof(Component.OnTriggerEnter), typeof(Collider))) m |= Enter;
+            if (Declared(t, nameof(Component.OnTriggerExit), typeof(Collider))) m |= Exit;
+            return m;
         }
 
         static bool Declared(Type t, string name, Type arg) =>

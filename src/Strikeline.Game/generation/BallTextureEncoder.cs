@@ -23,8 +23,14 @@ internal static class BallTextureEncoder
         return texels;
     }
 
+    /// <summary>
+    /// The encoder's setting for ball textures: the fast one costs a fraction of the network's own time (the
+    /// best one cost three times the network), and on the network's smooth gradients looks the same on a ball.
+    /// </summary>
+    public const CompressionQuality Quality = CompressionQuality.Fast;
+
     /// <summary>BC1 blocks of a square texture, in the same row order as its texels, without mipmaps.</summary>
-    public static byte[] EncodeBC1(Color32[] texels, int side)
+    public static byte[] EncodeBC1(Color32[] texels, int side, CompressionQuality quality = Quality)
     {
         var rgba = new byte[texels.Length * 4];
         for (int k = 0; k < texels.Length; k++)
@@ -37,7 +43,7 @@ internal static class BallTextureEncoder
         }
         var encoder = new BcEncoder(CompressionFormat.Bc1);
         encoder.OutputOptions.GenerateMipMaps = false;
-        encoder.OutputOptions.Quality = CompressionQuality.BestQuality;
+        encoder.OutputOptions.Quality = quality;
         // Already on a worker thread: one thread per texture keeps the other workers free.
         encoder.Options.IsParallel = false;
         return encoder.EncodeToRawBytes(rgba, side, side, PixelFormat.Rgba32, 0, out _, out _);

@@ -11,6 +11,7 @@ namespace Strikeline.Game;
 ///
 /// Per step at most nine jobs leave the queue (and at most half of those waiting, rounded up), and no
 /// more than <see cref="MaxRunning"/> networks run at once, so the main thread never waits for them.
+/// The networks run on the engine's <see cref="BackgroundWorkers"/>, which give way to a drawing window.
 /// </summary>
 public sealed class Creator : Component
 {
@@ -129,7 +130,8 @@ public sealed class Creator : Component
                 continue;
             }
             job.Compress = compress;
-            ThreadPool.UnsafeQueueUserWorkItem(static state => state.Creator.Process(state.Job, state.Creator.seeder), (Creator: this, Job: job), preferLocal: false);
+            // The engine's background workers: one per core, and below the window's rasteriser in priority.
+            BackgroundWorkers.Shared.Queue(static state => state.Creator.Process(state.Job, state.Creator.seeder), (Creator: this, Job: job));
             Interlocked.Increment(ref WorkingItems);
         }
     }

@@ -5,14 +5,15 @@ public static partial class ThrowLab
 {
     /// <summary>
     /// <paramref name="throws"/> independent first-ball throws with random records drawn from <paramref name="seed"/>,
-    /// in order. Each batch runs on all cores; only one batch of results is held at a time.
+    /// in order. Each batch runs on all cores (or on at most <paramref name="threads"/>); only one batch of results is
+    /// held at a time. Every throw has a world of its own, so the results do not depend on the number of threads.
     /// </summary>
-    public static IEnumerable<Result> RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0, float aim = 0)
+    public static IEnumerable<Result> RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0, float aim = 0, int threads = -1)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(throws);
         var rng = new Random(seed);
         return Batched(throws, () => (true, new OutBal((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble())),
-            record => Run(record, ballSeed, laneIndexSeed, aim));
+            record => Run(record, ballSeed, laneIndexSeed, aim), threads);
     }
 
     /// <summary>Carry shots in order, a batch at a time on all cores.</summary>
@@ -23,9 +24,11 @@ public static partial class ThrowLab
             yield return r;
     }
 
-    static IEnumerable<Result> Batched<T>(int count, Func<(bool Any, T Input)> next, Func<T, Result> run)
+    static IEnumerable<Result> Batched<T>(int count, Func<(bool Any, T Input)> next, Func<T, Result> run, int threads = -1)
     {
-        int batch = Math.Max(1, Environment.ProcessorCount * 2);
+        // Throws differ in length and a batch waits for its longest: eight throws a core keep the cores busy.
+        int batch = Math.Max(1, Environment.ProcessorCount * 8);
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         var inputs = new List<T>(batch);
         var results = new Result[batch];
         for (int done = 0; done < count;)
@@ -38,7 +41,7 @@ public static partial class ThrowLab
                 inputs.Add(input);
             }
             if (inputs.Count == 0) yield break;
-            Parallel.For(0, inputs.Count, i => results[i] = run(inputs[i]));
+            Parallel.For(0, inputs.Count, parallel, i => results[i] = run(inputs[i]));
             for (int i = 0; i < inputs.Count; i++) yield return results[i];
             done += inputs.Count;
         }

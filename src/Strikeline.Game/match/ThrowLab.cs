@@ -82,6 +82,8 @@ public static partial class ThrowLab
     static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
     {
         using var host = new HeadlessHost();
+        // Nobody listens to the lab: its sounds keep time but are never mixed.
+        host.World.Audio.Output = new UnheardAudioOutput();
         var parts = FirstAlley.Build(host.World, startGame: false);
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;

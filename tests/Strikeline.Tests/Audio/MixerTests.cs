@@ -166,6 +166,34 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void An_unheard_output_keeps_the_same_time_but_mixes_nothing()
+    {
+        var unheard = new UnheardAudioOutput();
+        World.Audio.Output = unheard;
+        var once = Source(Constant(0.5f, Rate));          // one second
+        var looped = Source(Constant(0.5f, Rate / 2));    // half a second
+        looped.Loop = true;
+        var shots = Source(null);
+        once.Play();
+        looped.Play();
+        shots.PlayOneShot(Constant(0.4f, Rate / 10));     // 0.1 s
+        host.RunFor(0.75f);
+        Assert.InRange(once.PlaybackTime, 0.74f, 0.76f);
+        Assert.InRange(looped.PlaybackTime, 0.24f, 0.26f);
+        Assert.False(shots.IsPlaying);
+        host.RunFor(0.5f);
+        Assert.False(once.IsPlaying);
+        Assert.True(looped.IsPlaying);
+        Assert.InRange(World.Audio.FramesMixed, (long)(1.24 * Rate), (long)(1.26 * Rate));
+        var spectrum = Enumerable.Repeat(1f, 64).ToArray();
+        World.Audio.GetSpectrumData(spectrum, 0, SpectrumWindow.Hann);
+        Assert.All(spectrum, x => Assert.Equal(0f, x));
+        var output = new float[256];
+        World.Audio.GetOutputData(output, 0);
+        Assert.All(output, x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
     public void A_one_shot_counts_as_playing_until_it_ends_and_sounds_at_its_scaled_volume()
     {
         var s = Source(null);
