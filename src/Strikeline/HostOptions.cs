@@ -19,6 +19,8 @@ public sealed record HostOptions
     /// <summary>With <see cref="ScreenshotPath"/>: draw only the frames written to files (the game still runs every frame).</summary>
     public bool DrawLastOnly { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The quality level to start at (0 to 4), or null for the default.</summary>
+    public int? Quality { get; init; }
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
 
@@ -33,6 +35,8 @@ public sealed record HostOptions
           --screenshot-at N:FILE  also write frame N to FILE (may be given more than once)
           --draw-last-only    with --screenshot, draw only the frames that are written: the game
                               runs every frame as usual, but a long run reaches its pictures sooner
+          --quality N         start at quality level N, from 0 (fastest) to 4 (finest; 3 where the
+                              driver has no shadow maps)
           --help              show this text
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
@@ -84,6 +88,17 @@ public sealed record HostOptions
                         framesGiven = true;
                         break;
                     }
+                case "--quality":
+                    {
+                        var v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q > 4)
+                        {
+                            error = $"--quality needs a level from 0 to 4 (got '{v}').";
+                            return null;
+                        }
+                        o = o with { Quality = q };
+                        break;
+                    }
                 case "--draw-last-only":
                     o = o with { DrawLastOnly = true };
                     break;
@@ -128,6 +143,7 @@ public sealed record HostOptions
         Frames = Frames,
         DrawLastOnly = DrawLastOnly,
         ShotsAt = ShotsAt,
+        Quality = Quality,
     };
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -25,6 +25,9 @@ public sealed record DesktopHostOptions
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
 
+    /// <summary>The quality level to start at; null keeps the engine's default.</summary>
+    public int? Quality { get; init; }
+
     /// <summary>A run that writes pictures: it goes as fast as it can on a fixed frame time.</summary>
     public bool TakesScreenshots => ScreenshotPath != null || ShotsAt.Count > 0;
 

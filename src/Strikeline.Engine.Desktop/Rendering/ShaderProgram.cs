@@ -28,6 +28,8 @@ public sealed unsafe class ShaderProgram : IDisposable
     internal int Model, NormalMatrix, ViewProj, InverseViewProj, CameraPos, LightCount, LightVector, LightColor;
     internal int AmbientSky, AmbientGround, SkyTop, SkyHorizon, SkyBottom, Fog, FlipBackFaces, Time;
     internal int ReflectionTex, HasReflection, ScreenSize, ClipBelow, ClipHeight;
+    // Per shadow map (two: a directional light's and a point light's).
+    internal int[] ShadowMap = [-1, -1], ShadowLight = [-1, -1], ShadowMatrix = [-1, -1], ShadowParams = [-1, -1];
 
     internal static ShaderProgram? Compile(string name, string vertex, string fragment)
     {
@@ -55,6 +57,11 @@ public sealed unsafe class ShaderProgram : IDisposable
         Fog = Loc("uFog"); FlipBackFaces = Loc("uFlipBackFaces"); Time = Loc("uTime");
         ReflectionTex = Loc("uReflectionTex"); HasReflection = Loc("uHasReflection"); ScreenSize = Loc("uScreenSize");
         ClipBelow = Loc("uClipBelow"); ClipHeight = Loc("uClipHeight");
+        for (int k = 0; k < ShadowMap.Length; k++)
+        {
+            ShadowMap[k] = Loc($"uShadowMap{k}"); ShadowLight[k] = Loc($"uShadowLight{k}");
+            ShadowMatrix[k] = Loc($"uShadowMatrix{k}"); ShadowParams[k] = Loc($"uShadowParams{k}");
+        }
 
         var texDefaults = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (Match m in TextureDefault.Matches(text)) texDefaults[m.Groups[1].Value] = m.Groups[2].Value;

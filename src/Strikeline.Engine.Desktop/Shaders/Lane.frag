@@ -6,7 +6,7 @@
 //   stretched once over the whole lane: red low where oil lies, high where the wood is dry. Oiled boards
 //   read darker and take _Glossiness and _Reflectivity, dry boards the matte _DryGlossiness and _DryReflectivity.
 // _ReflectionTex (when the renderer provides it) holds the scene mirrored in the lane's plane, sampled in
-// screen space.
+// screen space. A material with _PlanarMirror 0 is left out of it (the renderer reads that float itself).
 #include "Lighting.glsl"
 
 in vec3 vWorldPos;

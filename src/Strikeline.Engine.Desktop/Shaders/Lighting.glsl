@@ -22,6 +22,48 @@ uniform float uTime;
 // Set while drawing the mirrored view for a reflective floor: what lies below it must not show.
 uniform int uClipBelow;
 uniform float uClipHeight;
+// Shadow maps: map 0 belongs to light uShadowLight0 (a directional light), map 1 to uShadowLight1 (a point
+// light); −1 means no map. Each has the matrix from world space to its light's clip space, and in its
+// params the size of one texel (x) and the depth bias (y).
+uniform sampler2D uShadowMap0;
+uniform sampler2D uShadowMap1;
+uniform mat4 uShadowMatrix0;
+uniform mat4 uShadowMatrix1;
+uniform int uShadowLight0 = -1;
+uniform int uShadowLight1 = -1;
+uniform vec3 uShadowParams0;
+uniform vec3 uShadowParams1;
+#ifdef VERTEX_LIGHTS
+// The point lights, summed per vertex by the vertex stage (the cheapest level lights them that way).
+in vec3 vVertexLight;
+#endif
+
+// How much of the light reaches a point (0 in shadow, 1 lit), from four taps of a shadow map.
+float ShadowTaps(sampler2D map, mat4 toLight, vec3 params, vec3 worldPos, vec3 n, vec3 l)
+{
+    float ndl = max(dot(n, l), 0.0);
+    // Pushing the point off its surface keeps it from shadowing itself.
+    vec4 clip = toLight * vec4(worldPos + n * (0.004 + 0.01 * (1.0 - ndl)), 1.0);
+    if (clip.w <= 0.0) return 1.0;
+    vec3 p = clip.xyz / clip.w;
+    vec2 uv = p.xy * 0.5 + 0.5;
+    if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float depth = p.z * 0.5 + 0.5 - params.y;
+    vec2 texel = vec2(params.x);
+    float lit = 0.0;
+    lit += depth > texture(map, uv + texel * vec2(-0.7, -0.3)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(0.3, -0.7)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(0.7, 0.3)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(-0.3, 0.7)).r ? 0.0 : 1.0;
+    return lit * 0.25;
+}
+
+float ShadowAt(int light, vec3 worldPos, vec3 n, vec3 l)
+{
+    if (light == uShadowLight0) return ShadowTaps(uShadowMap0, uShadowMatrix0, uShadowParams0, worldPos, n, l);
+    if (light == uShadowLight1) return ShadowTaps(uShadowMap1, uShadowMatrix1, uShadowParams1, worldPos, n, l);
+    return 1.0;
+}
 
 // Surface shaders call this first; it drops fragments under the mirror plane in reflection passes.
 void ClipReflection(vec3 worldPos)
@@ -91,6 +133,9 @@ vec3 ShadeLit(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic, f
         if (uLightVector[i].w < 0.5) l = normalize(uLightVector[i].xyz);
         else
         {
+#ifdef VERTEX_LIGHTS
+            continue;
+#endif
             vec3 toLight = uLightVector[i].xyz - worldPos;
             float dist = length(toLight);
             l = toLight / max(dist, 1e-4);
@@ -104,8 +149,12 @@ vec3 ShadeLit(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic, f
         vec3 f = FresnelSchlick(max(dot(h, v), 0.0), f0);
         float specular = norm * pow(max(dot(n, h), 0.0), power);
         vec3 radiance = uLightColor[i].rgb * attenuation;
+        radiance *= ShadowAt(i, worldPos, n, l);
         color += (diffuseColor * (1.0 - f) + f * specular * specularScale) * radiance * ndl;
     }
+#ifdef VERTEX_LIGHTS
+    color += diffuseColor * vVertexLight;
+#endif
     // Glossy surfaces pick up the surroundings.
     vec3 r = reflect(-v, n);
     vec3 fr = FresnelSchlick(max(dot(n, v), 0.0), f0);

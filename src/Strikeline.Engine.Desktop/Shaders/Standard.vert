@@ -15,6 +15,11 @@ out vec3 vNormal;
 out vec2 vUV;
 out vec4 vColor;
 
+#ifdef VERTEX_LIGHTS
+#include "VertexLights.glsl"
+out vec3 vVertexLight;
+#endif
+
 void main()
 {
     vec4 world = uModel * vec4(vertexPosition, 1.0);
@@ -22,5 +27,8 @@ void main()
     vNormal = mat3(uNormalMatrix) * vertexNormal;
     vUV = vertexTexCoord;
     vColor = vertexColor;
+#ifdef VERTEX_LIGHTS
+    vVertexLight = PointLightsAt(vWorldPos, normalize(vNormal));
+#endif
     gl_Position = uViewProj * world;
 }

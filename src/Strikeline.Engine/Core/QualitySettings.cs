@@ -3,14 +3,33 @@ namespace Strikeline.Engine;
 /// <summary>Named quality levels and the render settings the options screen changes.</summary>
 public sealed class QualitySettings
 {
-    public static readonly string[] LevelNames = ["Low", "Medium", "High", "Ultra"];
+    public static readonly string[] LevelNames = ["Low", "Medium", "High", "Very High", "Ultra"];
 
-    int level = 2;
+    /// <summary>The level a new player starts at.</summary>
+    public const int DefaultLevel = 2;
 
+    /// <summary>The level that needs shadow maps; without them the engine stays one below.</summary>
+    public const int ShadowLevel = 4;
+
+    int level = DefaultLevel;
+
+    public QualitySettings() => ApplyLevel(level);
+
+    /// <summary>
+    /// The current level. Setting it applies the level's row of <see cref="Levels"/> to the settings below
+    /// (they can be changed one by one afterwards); a level that needs shadows stays one below where the
+    /// GL context offers none.
+    /// </summary>
     public int Level
     {
         get => level;
-        set => level = Math.Clamp(value, 0, LevelNames.Length - 1);
+        set
+        {
+            int wanted = Math.Clamp(value, 0, LevelNames.Length - 1);
+            if (wanted >= ShadowLevel && !ShadowsSupported) wanted = ShadowLevel - 1;
+            level = wanted;
+            ApplyLevel(level);
+        }
     }
 
     public string LevelName => LevelNames[level];
@@ -26,4 +45,56 @@ public sealed class QualitySettings
     public bool PlanarReflections { get; set; }
     public bool VSync { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Point lights are lit per vertex instead of per pixel: cheaper, softer pools of light.</summary>
+    public bool PerVertexLights { get; set; }
+    /// <summary>The planar reflection's size as a fraction of the view (1/2 is half the width and height).</summary>
+    public float ReflectionScale { get; set; } = 0.25f;
+
+    /// <summary>
+    /// Whether the GL context can draw shadow maps (a depth-texture frame buffer); the desktop renderer
+    /// sets it when it starts. When it turns false at a shadow level, the level drops to the one below.
+    /// </summary>
+    public bool ShadowsSupported
+    {
+        get => shadowsSupported;
+        set
+        {
+            shadowsSupported = value;
+            if (!value && level >= ShadowLevel) Level = ShadowLevel - 1;
+        }
+    }
+    bool shadowsSupported = true;
+
+    /// <summary>What one quality level draws.</summary>
+    public readonly record struct LevelSettings(
+        int AntiAliasing, bool Shadows, bool Bloom, bool PlanarReflections, float ReflectionScale,
+        bool PerVertexLights, int TextureLimit, int AnisotropicFiltering);
+
+    /// <summary>
+    /// The levels from the cheapest up. Each step is one a player sees: lights per pixel and sharper
+    /// textures, then the lane's reflections, then smooth edges and the glow of the lamps, then shadows
+    /// and a sharper reflection.
+    /// </summary>
+    public static readonly LevelSettings[] Levels =
+    [
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 2, AnisotropicFiltering: 1),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 1, AnisotropicFiltering: 1),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 2),
+        new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4),
+        new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 8),
+    ];
+
+    void ApplyLevel(int at)
+    {
+        var s = Levels[at];
+        AntiAliasing = s.AntiAliasing;
+        Shadows = s.Shadows;
+        Bloom = s.Bloom;
+        PlanarReflections = s.PlanarReflections;
+        ReflectionScale = s.ReflectionScale;
+        PerVertexLights = s.PerVertexLights;
+        TextureLimit = s.TextureLimit;
+        AnisotropicFiltering = s.AnisotropicFiltering;
+    }
 }
