@@ -14,6 +14,7 @@ internal static unsafe class GlExtras
     public const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     public const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57, None = 0, Nearest = 0x2600, Linear = 0x2601;
     public const int FramebufferComplete = 0x8CD5;
+    public const int ClipDistance0 = 0x3000, Less = 0x0201, LessOrEqual = 0x0203;
 
     static bool loaded;
     static delegate* unmanaged<int, uint*, void> genRenderbuffers;
@@ -27,6 +28,9 @@ internal static unsafe class GlExtras
     static delegate* unmanaged<int, void> readBuffer;
     static delegate* unmanaged<int, int*, void> getIntegerv;
     static delegate* unmanaged<int, int> checkFramebufferStatus;
+    static delegate* unmanaged<int, void> enable;
+    static delegate* unmanaged<int, void> disable;
+    static delegate* unmanaged<int, void> depthFunc;
 
     public static bool Available { get; private set; }
 
@@ -50,9 +54,13 @@ internal static unsafe class GlExtras
             readBuffer = (delegate* unmanaged<int, void>)Fn("glReadBuffer");
             getIntegerv = (delegate* unmanaged<int, int*, void>)Fn("glGetIntegerv");
             checkFramebufferStatus = (delegate* unmanaged<int, int>)Fn("glCheckFramebufferStatus");
+            enable = (delegate* unmanaged<int, void>)Fn("glEnable");
+            disable = (delegate* unmanaged<int, void>)Fn("glDisable");
+            depthFunc = (delegate* unmanaged<int, void>)Fn("glDepthFunc");
             Available = genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
                 && renderbufferStorageMultisample != null && framebufferRenderbuffer != null && bindFramebuffer != null
-                && blitFramebuffer != null && drawBuffer != null && readBuffer != null && getIntegerv != null && checkFramebufferStatus != null;
+                && blitFramebuffer != null && drawBuffer != null && readBuffer != null && getIntegerv != null && checkFramebufferStatus != null
+                && enable != null && disable != null && depthFunc != null;
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
@@ -61,6 +69,14 @@ internal static unsafe class GlExtras
         if (!Available) Log.Warning("The GL layer does not expose multisampled targets or blits; smooth edges and glow are off.");
         return Available;
     }
+
+    /// <summary>Switches the user clip plane 0 on or off (the mirrored view clips below the floor with it).</summary>
+    public static void ClipPlane(bool on)
+    {
+        if (on) enable(ClipDistance0); else disable(ClipDistance0);
+    }
+
+    public static void DepthFunction(int function) => depthFunc(function);
 
     public static int GetInteger(int name)
     {

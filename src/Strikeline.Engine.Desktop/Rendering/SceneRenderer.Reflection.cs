@@ -73,7 +73,9 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        if (GlExtras.Load()) GlExtras.ClipPlane(true);
         foreach (var item in mirroredOpaque) DrawItemNow(item);
+        if (GlExtras.Available) GlExtras.ClipPlane(false);
         Rlgl.DisableScissorTest();
 
         mirrored = false;

@@ -125,7 +125,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        bool prepass = DepthPrepass();
         foreach (var item in opaque) DrawItemNow(item);
+        if (prepass) GlExtras.DepthFunction(GlExtras.Less);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -301,6 +303,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.ActiveTextureSlot(ReflectionSlot);
                 Rlgl.EnableTexture(reflection.Texture.Id);
                 SetInt(item.Program.ReflectionTex, ReflectionSlot);
+                // A half-size reflection is sharp enough to want the full smear; a smaller one is blurred already.
+                SetInt(item.Program.ReflectionTaps, world.Quality.ReflectionScale >= 0.5f ? 4 : 2);
                 Rlgl.ActiveTextureSlot(0);
             }
         }

@@ -46,7 +46,7 @@ public sealed class QualitySettings
     public bool VSync { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Point lights are lit per vertex instead of per pixel: cheaper, softer pools of light.</summary>
+    /// <summary>Surfaces are lit per vertex instead of per pixel: far cheaper, with no highlights and softer pools of light.</summary>
     public bool PerVertexLights { get; set; }
     /// <summary>The planar reflection's size as a fraction of the view (1/2 is half the width and height).</summary>
     public float ReflectionScale { get; set; } = 0.25f;
@@ -80,9 +80,9 @@ public sealed class QualitySettings
     [
         new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 2, AnisotropicFiltering: 1),
         new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 1, AnisotropicFiltering: 1),
-        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 2),
-        new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4),
-        new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 8),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1),
+        new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1),
+        new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4),
     ];
 
     void ApplyLevel(int at)
