@@ -75,6 +75,7 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableColorBlend();
         if (GlExtras.Load()) GlExtras.ClipPlane(true);
         foreach (var item in mirroredOpaque) DrawItemNow(item);
+        Stats.MirroredDraws += mirroredOpaque.Count;
         if (GlExtras.Available) GlExtras.ClipPlane(false);
         Rlgl.DisableScissorTest();
 

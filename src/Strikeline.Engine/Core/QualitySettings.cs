@@ -72,14 +72,15 @@ public sealed class QualitySettings
         bool PerVertexLights, int TextureLimit, int AnisotropicFiltering);
 
     /// <summary>
-    /// The levels from the cheapest up. Each step is one a player sees: lights per pixel and sharper
-    /// textures, then the lane's reflections, then smooth edges and the glow of the lamps, then shadows
-    /// and a sharper reflection.
+    /// The levels from the cheapest up. Each step is one a player sees: the lane's reflection and sharper
+    /// textures, then lights per pixel (highlights, the pools of the lamps) and full-size textures, then
+    /// smooth edges and the glow of the lamps, then shadows and a sharper reflection. Per-pixel lighting is
+    /// most of a frame's cost on a software rasteriser, so it comes in the middle.
     /// </summary>
     public static readonly LevelSettings[] Levels =
     [
         new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 2, AnisotropicFiltering: 1),
-        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 1, AnisotropicFiltering: 1),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 1, AnisotropicFiltering: 1),
         new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1),
         new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1),
         new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4),

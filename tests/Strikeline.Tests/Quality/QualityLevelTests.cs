@@ -1,13 +1,13 @@
 using Strikeline.Engine;
 
-namespace Strikeline.Tests.Rendering;
+namespace Strikeline.Tests.Quality;
 
 /// <summary>The quality levels: what each switches on, that each step up adds cost, and the fall back without shadow maps.</summary>
 public sealed class QualityLevelTests
 {
     [Theory]
     [InlineData(0, 0, false, false, false, true, 2)]
-    [InlineData(1, 0, false, false, false, false, 1)]
+    [InlineData(1, 0, false, false, true, true, 1)]
     [InlineData(2, 0, false, false, true, false, 0)]
     [InlineData(3, 4, false, true, true, false, 0)]
     [InlineData(4, 4, true, true, true, false, 0)]
@@ -60,7 +60,10 @@ public sealed class QualityLevelTests
         q.PlanarReflections = true;
         Assert.Equal(0, q.Level);
         Assert.True(q.PlanarReflections);
-        q.Level = 1;
+        q.Level = 3;
+        q.PlanarReflections = false;
+        Assert.Equal((3, false, true), (q.Level, q.PlanarReflections, q.Bloom));
+        q.Level = 0;
         Assert.False(q.PlanarReflections);
     }
 

@@ -1,7 +1,7 @@
 using Strikeline.Engine;
 using Strikeline.Engine.Desktop;
 
-namespace Strikeline.Tests.Rendering;
+namespace Strikeline.Tests.Quality;
 
 /// <summary>Smaller textures for the lower quality levels.</summary>
 public sealed class TextureHalvingTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Strikeline.Engine;
 using Strikeline.Engine.Desktop;
 
-namespace Strikeline.Tests.Rendering;
+namespace Strikeline.Tests.Quality;
 
 /// <summary>Culling: which boxes a view (or a rectangle of it) keeps, and the screen rectangle of a box.</summary>
 public sealed class FrustumTests
