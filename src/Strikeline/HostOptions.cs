@@ -21,6 +21,8 @@ public sealed record HostOptions
     /// <summary>With <see cref="ScreenshotPath"/>: draw only the frames written to files (the game still runs every frame).</summary>
     public bool DrawLastOnly { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The quality level to start at (0 to 4), or null for the default.</summary>
+    public int? Quality { get; init; }
     /// <summary>Extra screenshots taken along the way: (frame, file).</summary>
     public IReadOnlyList<(int Frame, string Path)> ShotsAt { get; init; } = [];
     /// <summary>Write per-frame timings to this CSV file (else to $STRIKELINE_FRAME_PROFILE, if set).</summary>
@@ -39,6 +41,8 @@ public sealed record HostOptions
                               runs every frame as usual, but a long run reaches its pictures sooner
           --frame-profile FILE  write per-frame timings (update, physics, draw, present) to FILE
                               as CSV; the environment variable STRIKELINE_FRAME_PROFILE does the same
+          --quality N         start at quality level N, from 0 (fastest) to 4 (finest; 3 where the
+                              driver has no shadow maps)
           --help              show this text
 
         In the game: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot in the
@@ -91,6 +95,17 @@ public sealed record HostOptions
                         }
                         o = o with { Frames = n };
                         framesGiven = true;
+                        break;
+                    }
+                case "--quality":
+                    {
+                        var v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q > 4)
+                        {
+                            error = $"--quality needs a level from 0 to 4 (got '{v}').";
+                            return null;
+                        }
+                        o = o with { Quality = q };
                         break;
                     }
                 case "--draw-last-only":
@@ -146,6 +161,7 @@ public sealed record HostOptions
         DrawLastOnly = DrawLastOnly,
         ShotsAt = ShotsAt,
         FrameProfilePath = FrameProfilePath,
+        Quality = Quality,
     };
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -45,6 +45,8 @@ public sealed class DesktopHost
             // Screenshot runs go as fast as they can; play waits for the display.
             VSync = !screenshots,
             FrameCap = screenshots ? 0 : 60,
+            // The renderer draws smooth edges into targets of its own, as the quality level asks.
+            Antialias = false,
         }, out var error);
         if (window is null)
         {
@@ -55,12 +57,13 @@ public sealed class DesktopHost
 
         if (remembered is { } placement) window.Restore(placement);
         using var world = new World(prefs);
-        // Desktop defaults; the settings screen changes them from the player's choices.
-        world.Quality.PlanarReflections = true;
-        StoredQualityLevel.Restore(world.Prefs, world.Quality);
         world.ScreenWidth = window.Width;
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);
+        // After the renderer has read the context's shadow support, so a shadow level falls back where it must;
+        // the command line's level wins over the one the player chose last time.
+        StoredQualityLevel.Restore(world.Prefs, world.Quality);
+        if (options.Quality is { } quality) world.Quality.Level = quality;
 
         // The sound card, when there is one; without it the mixer keeps time on its silent output.
         using var audio = RaylibAudioOutput.TryStart(world);

@@ -31,6 +31,9 @@ public sealed record DesktopHostOptions
     /// <summary>Write per-frame timings here as CSV (see <see cref="FrameProfile"/>); null leaves it to the environment variable.</summary>
     public string? FrameProfilePath { get; init; }
 
+    /// <summary>The quality level to start at; null keeps the engine's default.</summary>
+    public int? Quality { get; init; }
+
     /// <summary>A run that writes pictures: it goes as fast as it can on a fixed frame time.</summary>
     public bool TakesScreenshots => ScreenshotPath != null || ShotsAt.Count > 0;
 

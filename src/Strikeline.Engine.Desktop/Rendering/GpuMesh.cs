@@ -10,6 +10,8 @@ internal sealed class GpuMesh
     public int Count;
     public bool Indexed;
     public int Version = -1;
+    /// <summary>The mesh's box in its own space, as of the last upload.</summary>
+    public Vector3 BoundsMin, BoundsMax;
 
     public bool Uploaded => Vao != 0;
 
@@ -17,6 +19,7 @@ internal sealed class GpuMesh
     {
         Release();
         Version = mesh.Version;
+        (BoundsMin, BoundsMax) = mesh.Bounds;
         int n = mesh.Vertices.Length;
         if (n == 0 || mesh.Triangles.Length < 3) { Count = 0; return; }
         // The GL layer draws 16-bit indices; bigger meshes are expanded to plain triangles.

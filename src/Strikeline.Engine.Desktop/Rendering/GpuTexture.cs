@@ -7,6 +7,8 @@ internal sealed class GpuTexture
 {
     public uint Id;
     public int Version = -1;
+    /// <summary>The texture limit the copy was made at (halvings asked for).</summary>
+    public int Limit;
     public RenderTexture2D Target;
     public bool IsTarget;
     public int Width, Height;

@@ -17,6 +17,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly SceneRenderer scene;
     readonly WidgetPainter widgets;
     readonly List<Camera> cameras = [];
+    readonly FrameTargets targets = new();
     readonly ITextMeasurer? previousMeasurer;
     int frames;
     bool disposed;
@@ -27,6 +28,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Shaders = new ShaderLibrary();
         textures = new TextureCache(world.Quality);
         scene = new SceneRenderer(world, Shaders, meshes, textures);
+        world.Quality.ShadowsSupported = scene.ProbeShadows();
         Fonts = new FontSet();
         widgets = new WidgetPainter(Fonts, textures);
         world.Renderer = this;
@@ -64,10 +66,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
             cameras[j + 1] = c;
         }
+        Rlgl.DrawRenderBatchActive();
+        targets.Begin(width, height, world.Quality.AntiAliasing);
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in cameras) scene.Draw(cam, width, height);
+        if (world.Quality.Bloom && cameras.Count > 0) scene.ApplyBloom(targets.Current, width, height, targets.Samples > 1);
         Rlgl.Viewport(0, 0, width, height);
         widgets.Draw(world, width, height);
+        targets.End();
         Stats = scene.Stats;
     }
 
@@ -100,6 +106,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (world.Renderer == this) world.Renderer = null;
         if (TextLayout.Measurer == Fonts) TextLayout.Measurer = previousMeasurer ?? new ApproximateTextMeasurer();
         scene.Dispose();
+        targets.Dispose();
         meshes.Dispose();
         textures.Dispose();
         Fonts.Dispose();

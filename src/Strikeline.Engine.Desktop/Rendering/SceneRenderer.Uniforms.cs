@@ -33,6 +33,7 @@ internal sealed unsafe partial class SceneRenderer
         SetInt(p.HasReflection, 0);
         SetInt(p.ClipBelow, mirrored ? 1 : 0);
         SetFloat(p.ClipHeight, clipHeight);
+        BindShadow(p);
     }
 
     /// <summary>Sets every material property the shader declares, from the material or the declared default.</summary>
@@ -45,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var u = uniforms[i];
             if (u.Kind != UniformKind.Sampler || slots == boundTextures.Length) continue;
-            boundTextures[slots++] = textures.Resolve(m.GetTexture(u.Name), u.TextureDefault);
+            boundTextures[slots++] = textures.Resolve(m.GetTexture(u.Name), u.TextureDefault, scaled: true);
         }
         slots = 0;
         for (int i = 0; i < uniforms.Count; i++)

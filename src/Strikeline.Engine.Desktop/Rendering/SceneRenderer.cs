@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Strikeline.Engine.Desktop;
@@ -18,6 +19,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     const int CullGlFront = 0, CullGlBack = 1;
     const int MaxLights = 4;
+    /// <summary>The shader keyword that lights point lights per vertex.</summary>
+    const string VertexLightsKeyword = "VERTEX_LIGHTS";
 
     readonly World world;
     readonly ShaderLibrary shaders;
@@ -33,12 +36,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<TrailRenderer> trails = [];
     readonly List<Light> lights = [];
     readonly List<DrawItem> opaque = [];
+    // Every opaque item of the view before culling: the mirrored view sees things the camera does not.
+    readonly List<DrawItem> allOpaque = [];
+    readonly List<DrawItem> mirroredOpaque = [];
     readonly List<DrawItem> transparent = [];
     GpuVertex[] scratch = new GpuVertex[1024];
     readonly Vector4[] lightVectors = new Vector4[MaxLights];
     readonly Vector4[] lightColors = new Vector4[MaxLights];
-    // Material textures take the units below the reflection's.
-    readonly uint[] boundTextures = new uint[ReflectionSlot];
+    // Material textures take the units below the shadow map's and the reflection's.
+    readonly uint[] boundTextures = new uint[ShadowSlot];
+    // Which of the lights in use are marked to cast shadows.
+    readonly bool[] shadowCandidates = new bool[MaxLights];
 
     // Per-view state.
     Matrix4x4 viewProj;
@@ -55,6 +63,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     float clipHeight;
     const int ReflectionSlot = 7;
     BlendMode currentBlend = BlendMode.Alpha;
+    // The material whose values the bound program holds, so a run of draws with one material sets them once.
+    ShaderProgram? boundProgram;
+    Material? boundMaterial;
+    int boundStamp;
     readonly Dictionary<ShaderProgram, int> programStamps = [];
 
     public SceneRenderer(World world, ShaderLibrary shaders, MeshCache meshes, TextureCache textures)
@@ -77,6 +89,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public ShaderProgram Program;
         public float Distance;
         public int Queue;
+        /// <summary>World-space box of a mesh item (particles and trails are never culled).</summary>
+        public Vector3 Min, Max;
     }
 
     /// <summary>Draws <paramref name="camera"/> into the frame buffer bound now, of the given size.</summary>
@@ -98,10 +112,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         cameraRight = ct.Right;
         cameraUp = ct.Up;
         GatherLighting();
+        shaders.SetGlobalKeyword(VertexLightsKeyword, world.Quality.PerVertexLights);
 
         Collect(camera);
+        DrawShadows();
         reflectionReady = false;
-        if (world.Quality.PlanarReflections && FindMirror(out float mirrorY)) DrawReflection(camera, view, proj, width, height, mirrorY);
+        if (world.Quality.PlanarReflections && FindMirror(out var mirror)) DrawReflection(camera, view, proj, width, height, mirror);
 
         Rlgl.Viewport(0, 0, width, height);
         Clear(camera);
@@ -109,7 +125,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        bool prepass = DepthPrepass();
         foreach (var item in opaque) DrawItemNow(item);
+        if (prepass) GlExtras.DepthFunction(GlExtras.Less);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -186,6 +204,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             else lightVectors[lightCount] = new Vector4(l.Transform.Position, 1);
             lightColors[lightCount] = new Vector4(col, l.Range);
+            shadowCandidates[lightCount] = l.CastShadows;
             lightCount++;
         }
     }
@@ -196,19 +215,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     void Collect(Camera camera)
     {
         opaque.Clear();
+        allOpaque.Clear();
         transparent.Clear();
+        var frustum = Frustum.FromViewProjection(viewProj);
         world.CollectActive(renderers);
         foreach (var r in renderers)
         {
             if (r.Mesh is null || (camera.CullingMask & (1 << (r.RenderLayer & 31))) == 0) continue;
+            var gpu = meshes.Get(r.Mesh);
+            if (gpu.Count == 0) continue;
+            var (min, max) = Frustum.Transform(gpu.BoundsMin, gpu.BoundsMax, r.Transform.LocalToWorld);
+            bool seen = frustum.Intersects(min, max);
             float dist = Vector3.DistanceSquared(r.Transform.Position, cameraPos);
             foreach (var m in r.Materials)
             {
                 if (m is null) continue;
+                bool see = m.Transparent || m.Additive;
+                if (see && !seen) { Stats.Culled++; continue; }
                 var program = shaders.Get(m);
                 if (program is null) continue;
-                var item = new DrawItem { Kind = ItemKind.Mesh, Source = r, Material = m, Program = program, Distance = dist, Queue = m.RenderQueue };
-                (m.Transparent || m.Additive ? transparent : opaque).Add(item);
+                var item = new DrawItem { Kind = ItemKind.Mesh, Source = r, Material = m, Program = program, Distance = dist, Queue = m.RenderQueue, Min = min, Max = max };
+                if (see) transparent.Add(item);
+                else
+                {
+                    allOpaque.Add(item);
+                    if (seen) opaque.Add(item); else Stats.Culled++;
+                }
             }
         }
         world.CollectActive(particleSystems);
@@ -229,10 +261,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (program is null) continue;
             transparent.Add(new DrawItem { Kind = ItemKind.Trail, Source = t, Material = m, Program = program, Distance = Vector3.DistanceSquared(t.Transform.Position, cameraPos), Queue = m.RenderQueue });
         }
-        // Opaque: by queue, then by program to save switches. Transparent: by queue, then far to near.
-        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Program.Id.CompareTo(b.Program.Id));
+        // Opaque: by queue, then by program and material to save switches. Transparent: by queue, then far to near.
+        opaque.Sort(OpaqueOrder);
+        allOpaque.Sort(OpaqueOrder);
         transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
     }
+
+    static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+        : a.Program.Id != b.Program.Id ? a.Program.Id.CompareTo(b.Program.Id)
+        : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
 
     void DrawItemNow(in DrawItem item)
     {
@@ -249,15 +287,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         Use(item.Program);
-        BindMaterial(item.Program, m);
+        if (current != boundProgram || !ReferenceEquals(m, boundMaterial) || boundStamp != viewStamp)
+        {
+            BindMaterial(item.Program, m);
+            boundProgram = current;
+            boundMaterial = m;
+            boundStamp = viewStamp;
+        }
         if (item.Program.ReflectionTex >= 0 && !mirrored)
         {
-            SetInt(item.Program.HasReflection, reflectionReady ? 1 : 0);
-            if (reflectionReady)
+            bool reflects = reflectionReady && IsMirror(item);
+            SetInt(item.Program.HasReflection, reflects ? 1 : 0);
+            if (reflects)
             {
                 Rlgl.ActiveTextureSlot(ReflectionSlot);
                 Rlgl.EnableTexture(reflection.Texture.Id);
                 SetInt(item.Program.ReflectionTex, ReflectionSlot);
+                // A half-size reflection is sharp enough to want the full smear; a smaller one is blurred already.
+                SetInt(item.Program.ReflectionTaps, world.Quality.ReflectionScale >= 0.5f ? 4 : 2);
                 Rlgl.ActiveTextureSlot(0);
             }
         }
@@ -343,5 +390,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         stream.Dispose();
         if (reflection.Id != 0) Raylib.UnloadRenderTexture(reflection);
         reflection = default;
+        ReleaseBloom();
+        ReleaseShadows();
     }
 }

@@ -11,6 +11,9 @@ internal sealed class ShaderFamily : IDisposable
     readonly ShaderSource source;
     readonly string vertex, fragment;
     readonly string[] keywords;
+    // Keywords the vertex stage tests: only these may be switched on for every shader at once, since the
+    // stages' inputs and outputs must still match.
+    readonly HashSet<string> vertexKeywords;
     readonly Dictionary<int, ShaderProgram?> variants = [];
 
     public ShaderFamily(ShaderSource source, string vertex, string fragment)
@@ -23,16 +26,18 @@ internal sealed class ShaderFamily : IDisposable
             .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)
             .Where(k => !k.StartsWith("GL_", StringComparison.Ordinal))
             .Distinct(StringComparer.Ordinal).Take(16).ToArray();
+        vertexKeywords = [.. Keyword.Matches(vertex).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)];
     }
 
     public bool Broken { get; private set; }
 
-    public ShaderProgram? Variant(Material? material)
+    /// <summary>The program for the material's keywords plus the renderer-wide ones in <paramref name="global"/>.</summary>
+    public ShaderProgram? Variant(Material? material, IReadOnlySet<string>? global = null)
     {
         int mask = 0;
-        if (material != null)
-            for (int i = 0; i < keywords.Length; i++)
-                if (material.IsKeywordEnabled(keywords[i])) mask |= 1 << i;
+        for (int i = 0; i < keywords.Length; i++)
+            if (material?.IsKeywordEnabled(keywords[i]) == true || (global?.Contains(keywords[i]) == true && vertexKeywords.Contains(keywords[i])))
+                mask |= 1 << i;
         if (variants.TryGetValue(mask, out var p)) return p;
         var defines = new StringBuilder();
         for (int i = 0; i < keywords.Length; i++)

@@ -18,6 +18,7 @@ public sealed class ShaderLibrary : IDisposable
     readonly Dictionary<string, string> includes = new(StringComparer.Ordinal);
     readonly Dictionary<string, ShaderFamily> families = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    readonly HashSet<string> globalKeywords = new(StringComparer.Ordinal);
 
     public ShaderLibrary()
     {
@@ -28,6 +29,17 @@ public sealed class ShaderLibrary : IDisposable
     public IEnumerable<string> Names => sources.Keys;
 
     public bool Has(string name) => sources.ContainsKey(name);
+
+    /// <summary>
+    /// Switches a keyword on for every shader whose vertex stage tests it (the quality level's per-vertex
+    /// lights), whatever the materials enable.
+    /// </summary>
+    public void SetGlobalKeyword(string keyword, bool on)
+    {
+        if (on) globalKeywords.Add(keyword); else globalKeywords.Remove(keyword);
+    }
+
+    public bool IsGlobalKeywordOn(string keyword) => globalKeywords.Contains(keyword);
 
     /// <summary>Adds or replaces a shader (code-built shaders; files in Shaders/ register themselves).</summary>
     public void Register(ShaderSource source)
@@ -79,7 +91,7 @@ public sealed class ShaderLibrary : IDisposable
             if (shader == FallbackShader) return null;
             return Get(FallbackShader, keywords);
         }
-        var program = family.Variant(keywords);
+        var program = family.Variant(keywords, globalKeywords);
         if (program is null && shader != FallbackShader) return Get(FallbackShader, keywords);
         return program;
     }

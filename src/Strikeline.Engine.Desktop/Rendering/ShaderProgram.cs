@@ -27,7 +27,9 @@ public sealed unsafe class ShaderProgram : IDisposable
     // Locations the renderer fills for every draw (-1 when the shader does not use them).
     internal int Model, NormalMatrix, ViewProj, InverseViewProj, CameraPos, LightCount, LightVector, LightColor;
     internal int AmbientSky, AmbientGround, SkyTop, SkyHorizon, SkyBottom, Fog, FlipBackFaces, Time;
-    internal int ReflectionTex, HasReflection, ScreenSize, ClipBelow, ClipHeight;
+    internal int ReflectionTex, HasReflection, ReflectionTaps, ScreenSize, ClipBelow, ClipHeight;
+    // Per shadow map (two: a directional light's and a point light's).
+    internal int[] ShadowMap = [-1, -1], ShadowLight = [-1, -1], ShadowMatrix = [-1, -1], ShadowParams = [-1, -1];
 
     internal static ShaderProgram? Compile(string name, string vertex, string fragment)
     {
@@ -53,8 +55,13 @@ public sealed unsafe class ShaderProgram : IDisposable
         AmbientSky = Loc("uAmbientSky"); AmbientGround = Loc("uAmbientGround");
         SkyTop = Loc("uSkyTop"); SkyHorizon = Loc("uSkyHorizon"); SkyBottom = Loc("uSkyBottom");
         Fog = Loc("uFog"); FlipBackFaces = Loc("uFlipBackFaces"); Time = Loc("uTime");
-        ReflectionTex = Loc("uReflectionTex"); HasReflection = Loc("uHasReflection"); ScreenSize = Loc("uScreenSize");
+        ReflectionTex = Loc("uReflectionTex"); HasReflection = Loc("uHasReflection"); ReflectionTaps = Loc("uReflectionTaps"); ScreenSize = Loc("uScreenSize");
         ClipBelow = Loc("uClipBelow"); ClipHeight = Loc("uClipHeight");
+        for (int k = 0; k < ShadowMap.Length; k++)
+        {
+            ShadowMap[k] = Loc($"uShadowMap{k}"); ShadowLight[k] = Loc($"uShadowLight{k}");
+            ShadowMatrix[k] = Loc($"uShadowMatrix{k}"); ShadowParams[k] = Loc($"uShadowParams{k}");
+        }
 
         var texDefaults = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (Match m in TextureDefault.Matches(text)) texDefaults[m.Groups[1].Value] = m.Groups[2].Value;

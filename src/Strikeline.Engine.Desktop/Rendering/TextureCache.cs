@@ -31,15 +31,20 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>A built-in texture by name ("white", "black", "clear", "normal", "disc"); white if unknown.</summary>
     public uint Builtin(string name) => builtins.TryGetValue(name, out var id) ? id : builtins["white"];
 
-    /// <summary>The GL texture to sample for <paramref name="texture"/>, uploading it if needed.</summary>
-    public uint Resolve(Texture? texture, string fallback = "white")
+    /// <summary>
+    /// The GL texture to sample for <paramref name="texture"/>, uploading it if needed. Scene textures
+    /// (<paramref name="scaled"/>) are made smaller as <see cref="QualitySettings.TextureLimit"/> asks, and
+    /// uploaded again when it changes; the interface's are always full size.
+    /// </summary>
+    public uint Resolve(Texture? texture, string fallback = "white", bool scaled = false)
     {
         if (texture is null || texture.IsDestroyed) return Builtin(fallback);
         var gpu = Track(texture);
         switch (texture)
         {
             case Texture2D t2:
-                if (gpu.Version != t2.Version || gpu.Id == 0) Upload(t2, gpu);
+                int limit = scaled ? Math.Max(0, Quality.TextureLimit) : 0;
+                if (gpu.Version != t2.Version || gpu.Id == 0 || gpu.Limit != limit) Upload(t2, gpu, limit);
                 break;
             case RenderTexture rt:
                 EnsureTarget(rt, gpu);
@@ -84,13 +89,15 @@ internal sealed unsafe class TextureCache : IDisposable
         if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
     }
 
-    void Upload(Texture2D t, GpuTexture gpu)
+    void Upload(Texture2D t, GpuTexture gpu, int limit)
     {
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Version = t.Version;
+        gpu.Limit = limit;
         gpu.Width = t.Width;
         gpu.Height = t.Height;
+        int steps = TextureHalving.Steps(t.Width, t.Height, limit);
         bool mipmapped = false;
         if (t.CompressedBC1 is { } bc1 && !SupportsBC1 && !warnedNoBC1)
         {
@@ -100,16 +107,22 @@ internal sealed unsafe class TextureCache : IDisposable
         if (t.CompressedBC1 is { } data && SupportsBC1 && CompressedLevels(t.Width, t.Height, data.Length) is var levels and > 0)
         {
             var chain = levels > 1 ? CompleteChain(t.Width, t.Height, data, levels, out levels) : data;
-            fixed (byte* p = chain) gpu.Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.CompressedDxt1Rgb, levels);
-            mipmapped = levels > 1;
+            // A smaller copy starts further down the chain; a chain without those levels goes up whole.
+            int skip = steps < levels ? steps : 0;
+            int offset = TextureHalving.CompressedOffset(t.Width, t.Height, skip);
+            int w = Math.Max(1, t.Width >> skip), h = Math.Max(1, t.Height >> skip);
+            fixed (byte* p = chain) gpu.Id = Rlgl.LoadTexture(p + offset, w, h, PixelFormat.CompressedDxt1Rgb, levels - skip);
+            mipmapped = levels - skip > 1;
         }
         if (gpu.Id == 0)
         {
-            fixed (Color32* p = t.Pixels) gpu.Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            int w = t.Width, h = t.Height;
+            var pixels = steps > 0 ? TextureHalving.Halve(t.Pixels, ref w, ref h, steps) : t.Pixels;
+            fixed (Color32* p = pixels) gpu.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             if (t.Mipmaps && gpu.Id != 0)
             {
                 int count = 1;
-                Rlgl.GenTextureMipmaps(gpu.Id, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, &count);
+                Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &count);
                 mipmapped = count > 1;
             }
         }

@@ -29,8 +29,6 @@ uniform vec4 uLightVector[MAX_LIGHTS];   // direction towards the light (w = 0) 
 uniform vec4 uLightColor[MAX_LIGHTS];    // colour times intensity; a: range of a point light
 uniform vec3 uCameraPos;
 uniform vec4 uFog;                       // rgb colour, a density per metre
-uniform int uClipBelow;                  // set while drawing a floor's mirrored view
-uniform float uClipHeight;
 
 out vec4 finalColor;
 
@@ -132,7 +130,6 @@ vec3 Fogged(vec3 c)
 
 void main()
 {
-    if (uClipBelow == 1 && vWorldPos.y < uClipHeight) discard;
     vec3 N = normalize(vNormal);
     vec3 V = normalize(uCameraPos - vWorldPos);
     float NdotV = max(dot(N, V), 1e-4);

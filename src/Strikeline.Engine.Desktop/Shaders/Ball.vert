@@ -8,6 +8,10 @@ layout(location = 2) in vec3 vertexNormal;
 uniform mat4 uModel;
 uniform mat4 uNormalMatrix;
 uniform mat4 uViewProj;
+uniform int uClipBelow;
+uniform float uClipHeight;
+
+invariant gl_Position;
 
 out vec3 vWorldPos;
 out vec3 vNormal;
@@ -22,4 +26,7 @@ void main()
     vUV = vertexTexCoord;
     vObjectPos = vertexPosition;
     gl_Position = uViewProj * world;
+    // In a floor's mirrored view what lies below the floor is clipped away (the renderer switches the clip
+    // plane on only then); clipping here rather than discarding fragments keeps the depth test early.
+    gl_ClipDistance[0] = uClipBelow == 1 ? world.y - uClipHeight : 1.0;
 }

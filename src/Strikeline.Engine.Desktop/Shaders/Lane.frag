@@ -6,7 +6,7 @@
 //   stretched once over the whole lane: red low where oil lies, high where the wood is dry. Oiled boards
 //   read darker and take _Glossiness and _Reflectivity, dry boards the matte _DryGlossiness and _DryReflectivity.
 // _ReflectionTex (when the renderer provides it) holds the scene mirrored in the lane's plane, sampled in
-// screen space.
+// screen space. A material with _PlanarMirror 0 is left out of it (the renderer reads that float itself).
 #include "Lighting.glsl"
 
 in vec3 vWorldPos;
@@ -31,6 +31,7 @@ uniform mat4 uViewProj;
 uniform sampler2D uReflectionTex;
 uniform int uHasReflection;
 uniform vec2 uScreenSize;
+uniform int uReflectionTaps = 4;
 
 out vec4 finalColor;
 
@@ -76,13 +77,19 @@ void main()
         float spread = mix(16.0, 9.0, oil) * zoom;
         // The taps start at a different point on each pixel, so a wide smear blurs instead of repeating.
         float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+        // uReflectionTaps taps either side of the centre (4 at the top level; a smaller, blurrier reflection needs fewer).
         vec3 mirrored = vec3(0.0);
+        float weights = 0.0;
+        float reach = float(max(uReflectionTaps, 1));
         for (int i = -4; i <= 4; i++)
         {
-            float t = (float(i) + jitter) / 4.0;
-            mirrored += texture(uReflectionTex, screen + vec2(0.0, t * spread * texel.y)).rgb * (1.0 - 0.6 * min(abs(t), 1.0));
+            if (abs(i) > uReflectionTaps) continue;
+            float t = (float(i) + jitter) / reach;
+            float w = 1.0 - 0.6 * min(abs(t), 1.0);
+            mirrored += texture(uReflectionTex, screen + vec2(0.0, t * spread * texel.y)).rgb * w;
+            weights += w;
         }
-        mirrored /= 6.0;
+        mirrored /= weights;
         color = mix(color, ToLinear(mirrored) * 0.9 + color * 0.35, amount);
     }
     else

@@ -19,14 +19,48 @@ uniform vec4 uFog;
 // 1 when the surface is seen from its back (double-sided materials).
 uniform int uFlipBackFaces;
 uniform float uTime;
-// Set while drawing the mirrored view for a reflective floor: what lies below it must not show.
-uniform int uClipBelow;
-uniform float uClipHeight;
+// Shadow maps: map 0 belongs to light uShadowLight0 (a directional light), map 1 to uShadowLight1 (a point
+// light); −1 means no map. Each has the matrix from world space to its light's clip space, and in its
+// params the size of one texel (x) and the depth bias (y).
+uniform sampler2D uShadowMap0;
+uniform sampler2D uShadowMap1;
+uniform mat4 uShadowMatrix0;
+uniform mat4 uShadowMatrix1;
+uniform int uShadowLight0 = -1;
+uniform int uShadowLight1 = -1;
+uniform vec3 uShadowParams0;
+uniform vec3 uShadowParams1;
+#ifdef VERTEX_LIGHTS
+// The ambient and every light's diffuse share, summed per vertex by the vertex stage (the cheapest level
+// lights surfaces that way).
+in vec3 vVertexLight;
+#endif
 
-// Surface shaders call this first; it drops fragments under the mirror plane in reflection passes.
-void ClipReflection(vec3 worldPos)
+// How much of the light reaches a point (0 in shadow, 1 lit), from four taps of a shadow map.
+float ShadowTaps(sampler2D map, mat4 toLight, vec3 params, vec3 worldPos, vec3 n, vec3 l)
 {
-    if (uClipBelow == 1 && worldPos.y < uClipHeight) discard;
+    float ndl = max(dot(n, l), 0.0);
+    // Pushing the point off its surface keeps it from shadowing itself.
+    vec4 clip = toLight * vec4(worldPos + n * (0.004 + 0.01 * (1.0 - ndl)), 1.0);
+    if (clip.w <= 0.0) return 1.0;
+    vec3 p = clip.xyz / clip.w;
+    vec2 uv = p.xy * 0.5 + 0.5;
+    if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float depth = p.z * 0.5 + 0.5 - params.y;
+    vec2 texel = vec2(params.x);
+    float lit = 0.0;
+    lit += depth > texture(map, uv + texel * vec2(-0.7, -0.3)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(0.3, -0.7)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(0.7, 0.3)).r ? 0.0 : 1.0;
+    lit += depth > texture(map, uv + texel * vec2(-0.3, 0.7)).r ? 0.0 : 1.0;
+    return lit * 0.25;
+}
+
+float ShadowAt(int light, vec3 worldPos, vec3 n, vec3 l)
+{
+    if (light == uShadowLight0) return ShadowTaps(uShadowMap0, uShadowMatrix0, uShadowParams0, worldPos, n, l);
+    if (light == uShadowLight1) return ShadowTaps(uShadowMap1, uShadowMatrix1, uShadowParams1, worldPos, n, l);
+    return 1.0;
 }
 
 vec3 ToLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
@@ -70,47 +104,64 @@ vec3 Environment(vec3 dir, float gloss)
 
 vec3 FresnelSchlick(float cosTheta, vec3 f0)
 {
-    return f0 + (1.0 - f0) * pow(1.0 - clamp(cosTheta, 0.0, 1.0), 5.0);
+    float m = 1.0 - clamp(cosTheta, 0.0, 1.0);
+    float m2 = m * m;
+    return f0 + (1.0 - f0) * (m2 * m2 * m);
 }
 
 // Diffuse and normalised Blinn-Phong specular from every light, plus hemispheric ambient.
 // gloss 0..1 sets the highlight's tightness; metallic 0..1 tints the highlight by the albedo.
+// One light's diffuse and specular share at a surface point. Called with constant light numbers, so the
+// software rasteriser reads the light uniforms directly instead of indexing into them.
+vec3 LightShare(int i, vec3 diffuseColor, vec3 f0, vec3 n, vec3 v, vec3 worldPos, float power, float norm, float specularScale)
+{
+    vec3 l;
+    float attenuation = 1.0;
+    if (uLightVector[i].w < 0.5) l = normalize(uLightVector[i].xyz);
+    else
+    {
+        vec3 toLight = uLightVector[i].xyz - worldPos;
+        float dist = length(toLight);
+        float range = max(uLightColor[i].a, 1e-3);
+        // Out of reach: most of the hall for the small lamps.
+        if (dist >= range) return vec3(0.0);
+        l = toLight / max(dist, 1e-4);
+        float q = dist / range;
+        q *= q;
+        float x = clamp(1.0 - q * q, 0.0, 1.0);
+        attenuation = x * x / (1.0 + dist * dist);
+    }
+    float ndl = dot(n, l);
+    if (ndl <= 0.0) return vec3(0.0);
+    vec3 h = normalize(l + v);
+    vec3 f = FresnelSchlick(max(dot(h, v), 0.0), f0);
+    float specular = norm * exp2(power * log2(max(dot(n, h), 1e-6)));
+    vec3 radiance = uLightColor[i].rgb * (attenuation * ShadowAt(i, worldPos, n, l));
+    return (diffuseColor * (1.0 - f) + f * (specular * specularScale)) * radiance * ndl;
+}
+
 vec3 ShadeLit(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic, float specularScale)
 {
+#ifdef VERTEX_LIGHTS
+    // Every light and the ambient were summed per vertex: the surface's colour times that, no highlights.
+    return albedo * (1.0 - metallic) * vVertexLight;
+#else
     vec3 v = normalize(uCameraPos - worldPos);
     vec3 f0 = mix(vec3(0.04), albedo, metallic);
     vec3 diffuseColor = albedo * (1.0 - metallic);
     float power = exp2(gloss * 11.0) + 2.0;
     float norm = (power + 8.0) / 25.13;
     vec3 color = diffuseColor * Ambient(n);
-    for (int i = 0; i < MAX_LIGHTS; i++)
-    {
-        if (i >= uLightCount) break;
-        vec3 l;
-        float attenuation = 1.0;
-        if (uLightVector[i].w < 0.5) l = normalize(uLightVector[i].xyz);
-        else
-        {
-            vec3 toLight = uLightVector[i].xyz - worldPos;
-            float dist = length(toLight);
-            l = toLight / max(dist, 1e-4);
-            float range = max(uLightColor[i].a, 1e-3);
-            float x = clamp(1.0 - pow(dist / range, 4.0), 0.0, 1.0);
-            attenuation = x * x / (1.0 + dist * dist);
-        }
-        float ndl = max(dot(n, l), 0.0);
-        if (ndl <= 0.0) continue;
-        vec3 h = normalize(l + v);
-        vec3 f = FresnelSchlick(max(dot(h, v), 0.0), f0);
-        float specular = norm * pow(max(dot(n, h), 0.0), power);
-        vec3 radiance = uLightColor[i].rgb * attenuation;
-        color += (diffuseColor * (1.0 - f) + f * specular * specularScale) * radiance * ndl;
-    }
+    if (uLightCount > 0) color += LightShare(0, diffuseColor, f0, n, v, worldPos, power, norm, specularScale);
+    if (uLightCount > 1) color += LightShare(1, diffuseColor, f0, n, v, worldPos, power, norm, specularScale);
+    if (uLightCount > 2) color += LightShare(2, diffuseColor, f0, n, v, worldPos, power, norm, specularScale);
+    if (uLightCount > 3) color += LightShare(3, diffuseColor, f0, n, v, worldPos, power, norm, specularScale);
     // Glossy surfaces pick up the surroundings.
     vec3 r = reflect(-v, n);
     vec3 fr = FresnelSchlick(max(dot(n, v), 0.0), f0);
     color += Environment(r, gloss) * fr * gloss * specularScale;
     return color;
+#endif
 }
 
 vec3 ApplyFog(vec3 linearColor, vec3 worldPos)

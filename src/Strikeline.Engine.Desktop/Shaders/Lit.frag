@@ -17,7 +17,6 @@ out vec4 finalColor;
 
 void main()
 {
-    ClipReflection(vWorldPos);
     vec4 tex = texture(_MainTex, vUV * _MainTex_ST.xy + _MainTex_ST.zw);
     vec4 base = tex * _Color * vColor;
     vec3 albedo = ToLinear(base.rgb);

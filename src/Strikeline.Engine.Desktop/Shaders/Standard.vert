@@ -9,11 +9,21 @@ layout(location = 3) in vec4 vertexColor;
 uniform mat4 uModel;
 uniform mat4 uNormalMatrix;
 uniform mat4 uViewProj;
+uniform int uClipBelow;
+uniform float uClipHeight;
+
+// The depth pre-pass and the shading pass must put every vertex in exactly the same place.
+invariant gl_Position;
 
 out vec3 vWorldPos;
 out vec3 vNormal;
 out vec2 vUV;
 out vec4 vColor;
+
+#ifdef VERTEX_LIGHTS
+#include "VertexLights.glsl"
+out vec3 vVertexLight;
+#endif
 
 void main()
 {
@@ -22,5 +32,11 @@ void main()
     vNormal = mat3(uNormalMatrix) * vertexNormal;
     vUV = vertexTexCoord;
     vColor = vertexColor;
+#ifdef VERTEX_LIGHTS
+    vVertexLight = LightsAt(vWorldPos, normalize(vNormal));
+#endif
     gl_Position = uViewProj * world;
+    // In a floor's mirrored view what lies below the floor is clipped away (the renderer switches the clip
+    // plane on only then); clipping here rather than discarding fragments keeps the depth test early.
+    gl_ClipDistance[0] = uClipBelow == 1 ? world.y - uClipHeight : 1.0;
 }

@@ -15,7 +15,6 @@ out vec4 finalColor;
 
 void main()
 {
-    ClipReflection(vWorldPos);
     vec4 base = texture(_MainTex, vUV * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * vColor;
     vec3 color = ApplyFog(ToLinear(base.rgb), vWorldPos);
     finalColor = vec4(ToGamma(color), base.a);

@@ -108,6 +108,20 @@ public sealed class DesktopLogicTests
     }
 
     [Theory]
+    [InlineData("0", 0)]
+    [InlineData("4", 4)]
+    [InlineData("5", null)]
+    [InlineData("-1", null)]
+    [InlineData("high", null)]
+    public void QualityLevelsFromZeroToFourAreTaken(string value, int? level)
+    {
+        var o = HostOptions.Parse(["--quality", value], out var error);
+        Assert.Equal(level, o?.Quality);
+        Assert.Equal(level is null, error.Contains("--quality", StringComparison.Ordinal));
+        if (o != null) Assert.Equal(level, o.ToDesktopHostOptions().Quality);
+    }
+
+    [Theory]
     [InlineData("1280x720", true)]
     [InlineData("64X64", true)]
     [InlineData("63x64", false)]

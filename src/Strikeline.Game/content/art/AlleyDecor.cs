@@ -106,7 +106,7 @@ public static class AlleyDecor
         b.Add(Box(new Vector3(2 * LaneContent.OuterHalfWidth, 0.05f, LaneContent.PitLength)), AlleyLook.Pit,
             new Vector3(x, -LaneContent.PitDepth, LaneContent.Length + LaneContent.PitLength / 2));
         var spots = PinSpots(x);
-        foreach (int pin in pins) b.Add(PinContent.Mesh, AlleyLook.Pin, spots[pin - 1]);
+        foreach (int pin in pins) b.Add(PinContent.FarMesh, AlleyLook.Pin, spots[pin - 1]);
     }
 
     /// <summary>The foul line, the targeting arrows (12 to 16 ft, boards 5 to 35), the guide dots at 7 ft and the approach dots.</summary>
@@ -225,7 +225,7 @@ public static class AlleyDecor
 
         var deck = new SceneObject("Deck Light");
         deck.Transform.Position = new Vector3(0, 0.8f, LaneContent.HeadPinDistance - 0.7f);
-        deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.9f); l.Intensity = 2.4f; l.Range = 3.6f; });
+        deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.9f); l.Intensity = 2.4f; l.Range = 3.6f; l.CastShadows = true; });
         deck.AddComponent<LightSwitchOff>();
 
         var approachLamp = new SceneObject("Approach Lamp");

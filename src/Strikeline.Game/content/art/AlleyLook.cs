@@ -14,6 +14,8 @@ public static class AlleyLook
     public const string WoodTexture = "_WoodTex";
     /// <summary>1 makes the "Lane" shader read "_MainTex" as an oil map (red low where oiled) over "_WoodTex" boards.</summary>
     public const string OilMapSwitch = "_OilMap";
+    /// <summary>0 keeps a "Lane" surface out of the planar reflection: it shows the room's light only.</summary>
+    public const string PlanarMirrorSwitch = "_PlanarMirror";
 
     static readonly Lazy<Texture2D> boards = new(AlleyTextures.Boards);
     static readonly Lazy<Material> neighbourLane = new(() =>
@@ -22,6 +24,9 @@ public static class AlleyLook
         m.Name = "Neighbour lane";
         // The neighbours carry the house shot, as a house's lanes do.
         m.MainTex = LaneAssets.All[0].Texture;
+        // Only the playing lane gets the mirrored view (drawing it across the hall would cost the frame
+        // most of a second scene); the neighbours shine with the room's light alone.
+        m.SetFloat(PlanarMirrorSwitch, 0f);
         return m;
     });
 

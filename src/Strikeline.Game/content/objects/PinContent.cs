@@ -74,6 +74,14 @@ public static class PinContent
     /// <summary>The radius of the playing pin at a height above its origin (0 outside the pin).</summary>
     public static float RadiusAtLocal(float y) => RadiusAt(y + OriginHeight);
 
+    /// <summary>
+    /// A light pin for distant decoration (the neighbours' racks): every other point of the outline
+    /// turned in 10 steps, about a sixth of the triangles of <see cref="Mesh"/>; at that distance it reads the same.
+    /// </summary>
+    public static Mesh FarMesh => farMesh.Value;
+
+    static readonly Lazy<Mesh> farMesh = new(() => MeshBuilder.Lathe([.. Profile.Where((_, i) => i % 2 == 0 || i == Profile.Length - 1)], 10, "Far pin"));
+
     /// <summary>Points whose convex hull is the pin's collider: the turned outline's own hull, revolved, base <see cref="OriginHeight"/> below the origin.</summary>
     public static Vector3[] HullPoints => hull.Value;
 
