@@ -14,10 +14,17 @@ public sealed class DesktopHost
     /// <summary>Runs the game; returns the process exit code (2: no such scene, 3: no window, 4: a screenshot failed).</summary>
     public int Run()
     {
-        var logFile = OpenLogFile();
+        // Said before anything else, so the player knows at once that nothing of this session will be kept.
+        bool dataFolderUsable = true;
+        if (Platform.DataDirectoryProblem() is { } problem)
+        {
+            dataFolderUsable = false;
+            Console.Error.WriteLine($"strikeline: {problem}: this session keeps its preferences in memory, saves nothing and logs to the console only.");
+        }
+        var logFile = dataFolderUsable ? OpenLogFile() : null;
         try
         {
-            return RunWindow();
+            return RunWindow(dataFolderUsable);
         }
         finally
         {
@@ -29,7 +36,7 @@ public sealed class DesktopHost
         }
     }
 
-    int RunWindow()
+    int RunWindow(bool dataFolderUsable)
     {
         bool screenshots = options.TakesScreenshots;
         using var window = DesktopWindow.TryOpen(new WindowOptions
@@ -48,7 +55,7 @@ public sealed class DesktopHost
             return 3;
         }
 
-        using var world = new World(OpenPreferences());
+        using var world = new World(dataFolderUsable ? OpenPreferences() : PreferenceStore.InMemory());
         // Desktop defaults; the settings screen changes them from the player's choices.
         world.Quality.PlanarReflections = true;
         world.ScreenWidth = window.Width;
