@@ -17,34 +17,65 @@ public static class DesktopInput
         (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P), (Key.F1, KeyboardKey.F1), (Key.F12, KeyboardKey.F12), (Key.Tab, KeyboardKey.Tab),
     ];
 
-    /// <summary>Reads this frame's input into <paramref name="input"/> (window of <paramref name="screenHeight"/> pixels).</summary>
+    // Presses since the last frame, from the window's queue of key presses, and the mouse button's changes.
+    static readonly Dictionary<Key, int> presses = [];
+    static readonly List<(Vector2 Position, bool Down)> buttonChanges = [];
+
+    /// <summary>
+    /// Reads this frame's input into <paramref name="input"/> (window of <paramref name="screenHeight"/> pixels).
+    /// Keys come from the window's queue of presses and clicks from the wrapped button handler, so a tap or a
+    /// click that falls between two frames still arrives; a key's or the button's state alone would lose it.
+    /// </summary>
     public static void Feed(InputState input, int screenHeight)
     {
         input.BeginFrame();
-        var mouse = Raylib.GetMousePosition();
-        var pointer = ToPointer(mouse, screenHeight);
+        var pointer = ToPointer(Raylib.GetMousePosition(), screenHeight);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A click shorter than a frame still reaches the game as a press and a release.
-        if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SetPointer(pointer, true);
-        input.SetPointer(pointer, down);
+        if (MouseButtonEvents.Wrapped)
+        {
+            MouseButtonEvents.TakeChanges(buttonChanges);
+            for (int i = 0; i < buttonChanges.Count; i++)
+                buttonChanges[i] = (ToPointer(buttonChanges[i].Position, screenHeight), buttonChanges[i].Down);
+            input.FeedPointer(buttonChanges, pointer, down);
+        }
+        else
+        {
+            // A click shorter than a frame still reaches the game when the library saw its press.
+            if (!down && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.SetPointer(pointer, true);
+            input.SetPointer(pointer, down);
+        }
+
+        presses.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ToKey(k) is { } key) presses[key] = presses.GetValueOrDefault(key) + 1;
         foreach (var (key, rl) in Keys)
         {
             bool held = Raylib.IsKeyDown(rl);
-            bool tapped = Raylib.IsKeyPressed(rl);
-            // Keypad Enter counts as Enter.
+            int pressed = presses.GetValueOrDefault(key);
             if (key == Key.Enter)
             {
+                // Keypad Enter counts as Enter.
                 held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
-                tapped |= Raylib.IsKeyPressed(KeyboardKey.KpEnter);
                 // Alt+Enter switches fullscreen; it must not also press the focused button.
-                if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) held = tapped = false;
+                if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+                {
+                    held = false;
+                    pressed = 0;
+                }
             }
-            // A tap shorter than a frame still reaches the game as a press and a release.
-            if (!held && tapped) input.SetKey(key, true);
-            input.SetKey(key, held);
+            input.FeedKey(key, pressed, held);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
+    }
+
+    /// <summary>The game's key for a keyboard key; keypad Enter counts as Enter.</summary>
+    static Key? ToKey(KeyboardKey k)
+    {
+        if (k == KeyboardKey.KpEnter) return Key.Enter;
+        foreach (var (key, rl) in Keys)
+            if (rl == k) return key;
+        return null;
     }
 
     /// <summary>Window pixels (origin top-left) to pointer pixels (origin bottom-left).</summary>

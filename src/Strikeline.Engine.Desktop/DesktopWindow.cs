@@ -69,6 +69,8 @@ public sealed unsafe partial class DesktopWindow : IDisposable
                 error = "The window could not be opened: the display refused it or offers no OpenGL 3.3 context (see the log for the driver's words).";
                 return null;
             }
+            // Clicks shorter than a frame are kept from here on (see MouseButtonEvents).
+            MouseButtonEvents.TryWrap();
         }
         catch (DllNotFoundException e)
         {

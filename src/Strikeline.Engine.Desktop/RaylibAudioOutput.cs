@@ -63,9 +63,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         try
         {
-            // Without a device the audio layer warns on its own; this output says it once, in the game's words.
+            // Without a device the audio layer and the system's sound library warn on their own; this output
+            // says it once, in the game's words.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            try { Raylib.InitAudioDevice(); }
+            try { AlsaMessages.Quiet(Raylib.InitAudioDevice); }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Info); }
             if (!Raylib.IsAudioDeviceReady())
             {

@@ -14,10 +14,17 @@ public sealed class DesktopHost
     /// <summary>Runs the game; returns the process exit code (2: no such scene, 3: no window, 4: a screenshot failed).</summary>
     public int Run()
     {
-        var logFile = OpenLogFile();
+        // Said before anything else, so the player knows at once that nothing of this session will be kept.
+        bool dataFolderUsable = true;
+        if (Platform.DataDirectoryProblem() is { } problem)
+        {
+            dataFolderUsable = false;
+            Console.Error.WriteLine($"strikeline: {problem}: this session keeps its preferences in memory, saves nothing and logs to the console only.");
+        }
+        var logFile = dataFolderUsable ? OpenLogFile() : null;
         try
         {
-            return RunWindow();
+            return RunWindow(dataFolderUsable);
         }
         finally
         {
@@ -29,12 +36,12 @@ public sealed class DesktopHost
         }
     }
 
-    int RunWindow()
+    int RunWindow(bool dataFolderUsable)
     {
         // The window's rasteriser comes first; long background work takes what it leaves.
         BackgroundWorkers.YieldToForeground = true;
         bool screenshots = options.TakesScreenshots;
-        var prefs = OpenPreferences();
+        var prefs = dataFolderUsable ? OpenPreferences() : PreferenceStore.InMemory();
         // The window opens as the player left it, unless the command line gave a size.
         var remembered = options.RemembersWindow ? WindowPlacement.Load(prefs) : null;
         using var window = DesktopWindow.TryOpen(new WindowOptions

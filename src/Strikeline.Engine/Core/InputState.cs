@@ -6,7 +6,7 @@ namespace Strikeline.Engine;
 /// What the player does this frame. The mouse acts as the touch pointer; positions are in screen
 /// pixels with the origin at the bottom-left. Hosts fill it before each frame.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     readonly HashSet<Key> held = [];
     readonly HashSet<Key> pressed = [];

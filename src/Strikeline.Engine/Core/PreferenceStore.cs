@@ -12,7 +12,9 @@ namespace Strikeline.Engine;
 public sealed class PreferenceStore
 {
     const string Magic = "STRIKELINE-PREFS";
-    const int FormatVersion = 1;
+    // 1: strings as UTF-8 (a lone surrogate came back as U+FFFD); 2: strings as their UTF-16 code units, exact.
+    const int FormatVersion = 2;
+    const int FirstFormat = 1;
 
     enum Kind : byte { String = 1, Int = 2, Float = 3 }
 
@@ -94,10 +96,10 @@ public sealed class PreferenceStore
             foreach (var (key, e) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.Write((byte)e.Kind);
-                w.Write(key);
+                WriteText(w, key);
                 switch (e.Kind)
                 {
-                    case Kind.String: w.Write(e.Text); break;
+                    case Kind.String: WriteText(w, e.Text); break;
                     case Kind.Int: w.Write(e.Int); break;
                     case Kind.Float: w.Write(e.Float); break;
                 }
@@ -122,16 +124,35 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or DecoderFallbackException or FormatException or UnauthorizedAccessException)
         {
             entries.Clear();
-            var aside = $"{FilePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
+                var aside = SetAside(FilePath);
                 Log.Warning($"The preference file could not be read ({e.Message}); it was kept as '{aside}' and the game starts with empty preferences.");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The preference file could not be read ({e.Message}) nor set aside ({moveError.Message}); the game starts with empty preferences and leaves the file alone.");
             }
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file to a name of its own: the time to the millisecond, and a counter when even that is
+    /// taken, so a second damaged file never replaces the first one kept.
+    /// </summary>
+    static string SetAside(string path)
+    {
+        var stem = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+        for (int n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && n < 1000) { /* taken meanwhile: try the next name */ }
         }
     }
 
@@ -143,17 +164,18 @@ public sealed class PreferenceStore
         using var r = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 4), new UTF8Encoding(false, throwOnInvalidBytes: true));
         if (r.ReadString() != Magic) throw new InvalidDataException("not a preference file");
         int version = r.ReadInt32();
-        if (version != FormatVersion) throw new InvalidDataException($"unknown format version {version}");
+        if (version != FormatVersion && version != FirstFormat) throw new InvalidDataException($"unknown format version {version}");
+        Func<BinaryReader, string> readText = version == FirstFormat ? rd => rd.ReadString() : ReadText;
         int count = r.ReadInt32();
         if (count < 0 || count > 1_000_000) throw new InvalidDataException("bad entry count");
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
             var kind = (Kind)r.ReadByte();
-            var key = r.ReadString();
+            var key = readText(r);
             loaded[key] = kind switch
             {
-                Kind.String => new Entry(kind, r.ReadString(), 0, 0),
+                Kind.String => new Entry(kind, readText(r), 0, 0),
                 Kind.Int => new Entry(kind, "", r.ReadInt32(), 0),
                 Kind.Float => new Entry(kind, "", 0, r.ReadSingle()),
                 _ => throw new InvalidDataException($"unknown value kind {(byte)kind}"),
@@ -161,6 +183,24 @@ public sealed class PreferenceStore
         }
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("trailing bytes");
         foreach (var (k, v) in loaded) entries[k] = v;
+    }
+
+    /// <summary>A string as its count of UTF-16 code units and the units themselves, so any string comes back unchanged.</summary>
+    static void WriteText(BinaryWriter w, string text)
+    {
+        w.Write7BitEncodedInt(text.Length);
+        foreach (char c in text) w.Write((ushort)c);
+    }
+
+    static string ReadText(BinaryReader r)
+    {
+        int length = r.Read7BitEncodedInt();
+        long left = r.BaseStream.Length - r.BaseStream.Position;
+        if (length < 0 || length > left / 2) throw new InvalidDataException("bad string length");
+        return string.Create(length, r, static (chars, rd) =>
+        {
+            for (int i = 0; i < chars.Length; i++) chars[i] = (char)rd.ReadUInt16();
+        });
     }
 
     /// <summary>FNV-1a: catches torn and bit-flipped files; not a security measure.</summary>

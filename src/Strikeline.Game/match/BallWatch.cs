@@ -107,7 +107,12 @@ public sealed class BallWatch : Component
 
     public void ClearForRestart()
     {
-        if (Instanced != null) Destroy(Instanced.SceneObject);
+        if (Instanced != null)
+        {
+            // Out of the physics now, not at the frame's end, so it cannot touch the new rack.
+            Instanced.SceneObject.SetActive(false);
+            Destroy(Instanced.SceneObject);
+        }
         Instanced = null;
         State = WatchState.Unstarted;
     }

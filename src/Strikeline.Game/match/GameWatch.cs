@@ -84,6 +84,8 @@ public sealed partial class GameWatch : Component
 
     public void RestartGame()
     {
+        // A swipe made during the last game must not bowl the first ball of the next one.
+        Thrown = null;
         ResetGame();
         Initialize();
         World.ReclaimMemory();

@@ -22,6 +22,8 @@ public class PinWatch : Component
     List<PinScript> Standing = new(10);
     List<PinScript> InsideTrigger = new(10);
     string tmptag = "Pin";
+    // The count under way, so a restart or a new count can end it: a stale count would act on the next rack.
+    ResumableTask? counting;
 
     /// <summary>The pins in place order (read-only view for the match and for tests).</summary>
     public IReadOnlyList<PinScript> Pins => Instanced;
@@ -99,12 +101,18 @@ public class PinWatch : Component
 
     public void StartCounting()
     {
+        StopCounting();
         State = WatchState.Processing;
-        StartTask(CountingTask());
+        counting = StartTask(CountingTask());
     }
 
-    /// <summary>The counting task, for the match controller to start itself.</summary>
-    public IEnumerator CountingTask()
+    void StopCounting()
+    {
+        StopTask(counting);
+        counting = null;
+    }
+
+    IEnumerator CountingTask()
     {
         yield return new WaitGameSeconds(0.3f);
         InsideTrigger.Clear();
@@ -179,9 +187,16 @@ public class PinWatch : Component
     /// <summary>Destroys the pins and the rack's pin asset.</summary>
     public void ClearForRestart()
     {
+        StopCounting();
         InsideTrigger.Clear();
         Standing.Clear();
-        foreach (var pin in Instanced) Destroy(pin.SceneObject);
+        // Destruction waits for the frame's end; switched off now, the old pins leave the physics at once
+        // and a new rack set up in the same frame does not stand among them.
+        foreach (var pin in Instanced)
+        {
+            pin.SceneObject.SetActive(false);
+            Destroy(pin.SceneObject);
+        }
         Instanced.Clear();
         InstancedSO?.Destroy();
         InstancedSO = null;

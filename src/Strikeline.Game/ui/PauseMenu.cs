@@ -32,6 +32,7 @@ public sealed class PauseMenu : Component
         // A message on screen waits for its answer first (and keeps the keyboard focus).
         if (paused || DialogScript.Inst is { IsOpen: true }) return;
         paused = true;
+        Log.Info("Game paused.");
         Menu?.Pause();
         Panel?.SetActive(true);
         PauseButton?.SetActive(false);
@@ -42,6 +43,7 @@ public sealed class PauseMenu : Component
     {
         if (!paused) return;
         paused = false;
+        Log.Info("Game resumed.");
         Menu?.Continue();
         Panel?.SetActive(false);
         PauseButton?.SetActive(true);

@@ -22,6 +22,8 @@ public sealed class ResizeScript : Component, IPointerDownHandler, IDragHandler,
     public SceneObject[] EnableDisable = [];
 
     RectLayout Rect => SceneObject.GetComponent<RectLayout>()!;
+    // The screen width the pad was last placed for: a pad in the right corner is placed from it.
+    int placedForWidth;
 
     protected override void OnStart()
     {
@@ -37,6 +39,15 @@ public sealed class ResizeScript : Component, IPointerDownHandler, IDragHandler,
     public void ApplyStoredLayout()
     {
         float s = Math.Clamp(Prefs.GetFloat(SizeKey, DefaultSide), MinSide, MaxSide);
+        UpdateSize(s);
+        Set(s);
+    }
+
+    protected override void OnFrame()
+    {
+        // The bottom-left corner stays put whatever the window does; the bottom-right one moves with its edge.
+        if (World.ScreenWidth == placedForWidth || !Inverted) return;
+        float s = ReSized.Size.X;
         UpdateSize(s);
         Set(s);
     }
@@ -66,6 +77,7 @@ public sealed class ResizeScript : Component, IPointerDownHandler, IDragHandler,
 
     void UpdateSize(float s)
     {
+        placedForWidth = World.ScreenWidth;
         ReSized.SetSize(new Vector2(s, s));
         ReSized.Position = Inverted ? new Vector2(World.ScreenWidth - s / 2, s / 2) : new Vector2(s / 2, s / 2);
         float parentScale = ReSized.Transform.Parent?.LossyScale.X ?? 1f;

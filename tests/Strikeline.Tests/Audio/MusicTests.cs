@@ -31,6 +31,10 @@ public sealed class MusicTests : IDisposable
     static AudioClip LazyClip(string name, float seconds) =>
         new(name, (int)(seconds * Rate), 1, Rate, () => new float[(int)(seconds * Rate)]);
 
+    /// <summary>A clip whose background load takes a while of wall-clock time, as on a busy machine.</summary>
+    static AudioClip SlowClip(string name, float seconds) =>
+        new(name, (int)(seconds * Rate), 1, Rate, () => { Thread.Sleep(300); return new float[(int)(seconds * Rate)]; });
+
     (CanvasMusic Music, AudioSource Source) Menu(AudioClip theme, bool active = true)
     {
         var o = new SceneObject("menu music");
@@ -191,7 +195,8 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void The_playlist_plays_in_order_with_five_real_seconds_between_tracks_and_drops_finished_tracks()
     {
-        var tracks = Enumerable.Range(0, 4).Select(i => LazyClip($"track {i}", 0.5f)).ToList();
+        // Loads slower than the virtual clock runs: the test must wait on the clips, not on the machine.
+        var tracks = Enumerable.Range(0, 4).Select(i => SlowClip($"track {i}", 0.5f)).ToList();
         var o = new SceneObject("playlist");
         var source = o.AddComponent<AudioSource>();
         o.AddComponent<MusicQueue>(q => { q.Source = source; q.Musics = tracks; });
@@ -206,6 +211,8 @@ public sealed class MusicTests : IDisposable
                 if (current != null) Assert.Equal(AudioDataLoadState.Unloaded, current.LoadState);
                 current = source.Clip;
                 order.Add((current!.Name, World.Clock.RealTime));
+                // The virtual clock outruns any background load; a track is heard once loaded, so wait for that.
+                Assert.True(current.WaitForLoad(TimeSpan.FromSeconds(30)), $"{current.Name} never loaded");
             }
         }
         int first = tracks.FindIndex(t => t.Name == order[0].Name);

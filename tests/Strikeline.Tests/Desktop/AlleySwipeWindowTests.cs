@@ -8,15 +8,20 @@ namespace Strikeline.Tests.Desktop;
 
 /// <summary>
 /// A player's first throw in the real window: the mouse (driven through the X server) swipes up the
-/// throw pad, the ball rolls, the pins are counted, and the screen shows it.
+/// throw pad, the ball rolls, the pins are counted, and the screen shows it. The test moves at the game's
+/// pace, read from the pictures it writes, never by the wall clock.
 /// </summary>
 [Collection(WorldCollection.Name)]
 public class AlleySwipeWindowTests
 {
     const int Width = 960, Height = 540;
-    const int BeforeFrame = 15;
-    // Long enough for the throw, the count, and the camera to ease back to its rest view.
-    const int Frames = 720;
+    // The game writes a picture every few frames: the test reads them as the game's clock, so the swipe and
+    // the picture after the throw follow the game's frames, however fast or slow the machine runs them.
+    const int ShotEvery = 10;
+    const int FrameLimit = 4000;
+    // Game frames (1/60 s each when pictures are written) from the count to the picture after it: the camera
+    // is back at rest by then.
+    const int FramesAfterCount = 240;
 
     internal static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "needs X11"
@@ -24,41 +29,93 @@ public class AlleySwipeWindowTests
         : !File.Exists("/usr/bin/xdotool") ? "xdotool is not installed (.ci/run installs it)"
         : null;
 
+    /// <summary>The game's output as it comes, with the frames of the pictures written so far.</summary>
+    sealed class GameWatcher
+    {
+        readonly object gate = new();
+        readonly System.Text.StringBuilder log = new();
+        readonly List<int> shots = [];
+        int? countedAfterShot;
+
+        public void Line(string line)
+        {
+            lock (gate)
+            {
+                log.AppendLine(line);
+                var shot = Regex.Match(line, @"shot-(\d+)\.png");
+                if (shot.Success) shots.Add(int.Parse(shot.Groups[1].Value));
+                if (line.Contains("Throw counted") && countedAfterShot is null) countedAfterShot = shots.Count > 0 ? shots[^1] : 0;
+                Monitor.PulseAll(gate);
+            }
+        }
+
+        public string Log { get { lock (gate) return log.ToString(); } }
+        public int LastShot { get { lock (gate) return shots.Count > 0 ? shots[^1] : 0; } }
+        public int? CountedAfterShot { get { lock (gate) return countedAfterShot; } }
+
+        /// <summary>Waits until <paramref name="done"/> holds; fails if the game stops writing pictures for a minute.</summary>
+        public void WaitFor(Func<bool> done, string what, Process game)
+        {
+            lock (gate)
+            {
+                int seen = shots.Count;
+                var stalledAt = DateTime.UtcNow;
+                while (!done())
+                {
+                    if (game.HasExited) Assert.Fail($"the game ended before {what}\n{log}");
+                    if (shots.Count != seen) { seen = shots.Count; stalledAt = DateTime.UtcNow; }
+                    if (DateTime.UtcNow - stalledAt > TimeSpan.FromMinutes(1)) Assert.Fail($"the game stopped making frames before {what}\n{log}");
+                    Monitor.Wait(gate, 500);
+                }
+            }
+        }
+
+        /// <summary>Waits until the game has run at least <paramref name="frames"/> more frames.</summary>
+        public void WaitFrames(int frames, Process game)
+        {
+            int from = LastShot;
+            // A picture's frame may have read its input before our last move: count from the next one.
+            WaitFor(() => shots.Count > 0 && shots[^1] >= from + frames + ShotEvery, $"frame {from + frames + ShotEvery}", game);
+        }
+    }
+
     [SwipeWindowFact]
     public void ASwipeOnTheRealWindowThrowsTheBallAndTheSheetFillsIn()
     {
         WindowTestGate.Require(Unavailable);
         using var dir = new TempDir();
-        string before = dir.File("before.png"), after = dir.File("after.png");
+        string Shot(int frame) => dir.File($"shot-{frame:D5}.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--screenshot-at", $"{BeforeFrame}:{before}", "--screenshot", after, "--frames", $"{Frames}" })
-            psi.ArgumentList.Add(a);
+        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--frames", $"{FrameLimit}" }) psi.ArgumentList.Add(a);
+        for (int f = ShotEvery; f <= FrameLimit; f += ShotEvery)
+        {
+            psi.ArgumentList.Add("--screenshot-at");
+            psi.ArgumentList.Add($"{f}:{Shot(f)}");
+        }
         psi.Environment["STRIKELINE_DATA_DIR"] = dir.Path;
         using var game = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        var beforeWritten = new ManualResetEventSlim();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("before.png")) beforeWritten.Set();
-        };
+        var watcher = new GameWatcher();
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) watcher.Line(e.Data); };
         game.BeginOutputReadLine();
         var errors = game.StandardError.ReadToEndAsync();
+        const int BeforeFrame = 2 * ShotEvery;
+        int afterFrame;
         try
         {
-            Assert.True(beforeWritten.Wait(TimeSpan.FromSeconds(60)), $"no first screenshot\n{output}");
-            Swipe();
-            Assert.True(game.WaitForExit(180_000), "the game did not finish");
+            watcher.WaitFor(() => watcher.LastShot >= BeforeFrame, "the first pictures", game);
+            Swipe(watcher, game);
+            watcher.WaitFor(() => watcher.CountedAfterShot is not null, "the throw was counted", game);
+            afterFrame = watcher.CountedAfterShot!.Value + FramesAfterCount;
+            watcher.WaitFor(() => watcher.LastShot >= afterFrame, $"frame {afterFrame}", game);
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
         }
-        game.WaitForExit();
-        string log;
-        lock (output) log = output.ToString();
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{log}\n{errors.Result}");
+        string log = watcher.Log;
+        string before = Shot(BeforeFrame), after = Shot(afterFrame);
+        Assert.True(File.Exists(before) && File.Exists(after), $"pictures missing\n{log}\n{errors.Result}");
         File.Copy(before, Path.Combine(AppContext.BaseDirectory, "window-alley-before.png"), overwrite: true);
         File.Copy(after, Path.Combine(AppContext.BaseDirectory, "window-alley-after.png"), overwrite: true);
 
@@ -79,23 +136,25 @@ public class AlleySwipeWindowTests
         Assert.True(Ink(shotAfter, firstBox) > 0.02, "the sheet shows no mark after the count");
     }
 
-    /// <summary>Press low on the pad, drag up across its middle line, release near its top — in X's coordinates.</summary>
-    static void Swipe()
+    /// <summary>
+    /// Press low on the pad, drag up across its middle line in four steps, release near its top — in X's
+    /// coordinates, each step held for some of the game's frames so the game sees every one of them.
+    /// </summary>
+    static void Swipe(GameWatcher watcher, Process game)
     {
         string window = Xdotool("search", "--sync", "--name", "Strikeline").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Vector2 X(Vector2 p) => new(p.X, Height - p.Y);
         var from = X(new Vector2(52, 20));
         var to = X(new Vector2(50, 92));
         Xdotool("mousemove", "--window", window, $"{from.X}", $"{from.Y}");
-        Thread.Sleep(300);
+        watcher.WaitFrames(2, game);
         Xdotool("mousedown", "1");
-        for (int i = 1; i <= 8; i++)
+        for (int i = 1; i <= 4; i++)
         {
-            var p = Vector2.Lerp(from, to, i / 8f);
-            Thread.Sleep(120);
+            var p = Vector2.Lerp(from, to, i / 4f);
             Xdotool("mousemove", "--window", window, $"{(int)p.X}", $"{(int)p.Y}");
+            watcher.WaitFrames(2, game);
         }
-        Thread.Sleep(200);
         Xdotool("mouseup", "1");
     }
 

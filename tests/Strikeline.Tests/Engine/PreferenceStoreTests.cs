@@ -76,6 +76,62 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void TwoDamagedFilesInTheSameSecondAreBothKeptUnderTheirOwnNames()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        byte[][] contents = [[1, 2, 3], [4, 5, 6, 7], [8, 9]];
+        using var cap = Log.Capture();
+        foreach (var content in contents)
+        {
+            File.WriteAllBytes(path, content);
+            Assert.Empty(PreferenceStore.Open(path).Keys);
+        }
+        var kept = Directory.GetFiles(dir.Path, "prefs.dat.damaged-*").Select(File.ReadAllBytes).ToList();
+        Assert.Equal(contents.Length, kept.Count);
+        foreach (var content in contents) Assert.Contains(kept, k => k.SequenceEqual(content));
+        Assert.Equal(contents.Length, cap.Count(LogLevel.Warning));
+    }
+
+    // Code units, not strings: the test runner would mend a lone surrogate in a string argument before the test saw it.
+    [Theory]
+    [InlineData("lone high surrogate", new[] { 'a', 0xD800, 'b' })]
+    [InlineData("lone low surrogate at the end", new[] { 'n', 0xDC00 })]
+    [InlineData("reversed pair", new[] { 0xDC00, 0xD800 })]
+    [InlineData("a proper pair and a nul", new[] { 'x', 0xD83C, 0xDFB3, 0, 'y' })]
+    public void StringsComeBackExactlyAsTheyWereStoredEvenWithLoneSurrogates(string kind, int[] units)
+    {
+        var value = new string(units.Select(u => (char)u).ToArray());
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        var store = PreferenceStore.Open(path);
+        store.SetString("text", value);
+        store.SetString(value, "as a key");
+        store.Save();
+        var back = PreferenceStore.Open(path);
+        Assert.True(value == back.GetString("text"), kind);
+        Assert.Equal("as a key", back.GetString(value));
+    }
+
+    [Fact]
+    public void AFileWrittenInTheFirstFormatStillReads()
+    {
+        // Written by the first format (strings as UTF-8): "name" = "Ana", "InvertX" = 1, "MusicVolume" = -6.5.
+        var v1 = Convert.FromBase64String(FirstFormatFile);
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        File.WriteAllBytes(path, v1);
+        using var cap = Log.Capture();
+        var store = PreferenceStore.Open(path);
+        Assert.Equal(0, cap.Count(LogLevel.Warning));
+        Assert.Equal("Ana", store.GetString("name"));
+        Assert.Equal(1, store.GetInt("InvertX"));
+        Assert.Equal(-6.5f, store.GetFloat("MusicVolume"));
+    }
+
+    const string FirstFormatFile = "EFNUUklLRUxJTkUtUFJFRlMBAAAAAwAAAAIHSW52ZXJ0WAEAAAADC011c2ljVm9sdW1lAADQwAEEbmFtZQNBbmECgRCx";
+
+    [Fact]
     public void EveryFlippedByteOfASavedFileIsDetected()
     {
         using var dir = new TempDir();

@@ -68,6 +68,22 @@ public class ThrowPadLayoutTests
     }
 
     [Theory]
+    [InlineData(700)]
+    [InlineData(1600)]
+    public void AnInvertedPadFollowsTheRightEdgeWhenTheWindowChangesWidth(int newWidth)
+    {
+        using var p = new Pad(screenWidth: 1080, invertX: 1, stored: 120);
+        p.Host.World.ScreenWidth = newWidth;
+        p.Host.Step();
+        Assert.Equal(new Vector2(newWidth - 60, 60), p.PadRect.Position);
+        Assert.Equal(new Vector2(newWidth - 120, 120), p.Handle.Position);
+        // and the handle still sizes the pad from the new edge
+        p.DragHandleTo(new Vector2(newWidth - 200, 250));
+        Assert.Equal(200, p.Stored);
+        Assert.Equal(new Vector2(newWidth - 100, 100), p.PadRect.Position);
+    }
+
+    [Theory]
     [InlineData(0, 400, 120, 120)]
     [InlineData(0, 20, 500, 50)]
     [InlineData(0, 1000, 900, 300)]

@@ -22,13 +22,18 @@ public static class MatchContent
     const float VolumeBack = LaneContent.Length - LaneContent.HeadPinDistance - 0.03f;
 
     static readonly Lazy<SceneObject> pinTemplate = new(() => PinContent.CreateTemplate());
-    static readonly Lazy<SceneObject> ballTemplate = new(() =>
+    static readonly Lazy<SceneObject> ballTemplate = new(() => CreateBallTemplate());
+
+    /// <summary>
+    /// The ball template placed at the ball's start, so a new ball waits where it is thrown from, not half sunk
+    /// into the foul line at the origin. <paramref name="sounds"/> as for <see cref="BallContent.CreateTemplate"/>.
+    /// </summary>
+    public static SceneObject CreateBallTemplate(Func<string, AudioClip?>? sounds = null)
     {
-        // A new ball waits where it is thrown from, not half sunk into the foul line at the origin.
-        var ball = BallContent.CreateTemplate();
+        var ball = BallContent.CreateTemplate(sounds);
         ball.Transform.Position = BallStartPosition;
         return ball;
-    });
+    }
 
     /// <summary>The silent pin and ball templates (the sound helper passes clips to the content functions instead).</summary>
     public static SceneObject PinTemplate => pinTemplate.Value;

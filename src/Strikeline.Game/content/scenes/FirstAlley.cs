@@ -29,7 +29,7 @@ public static class FirstAlley
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
     // The match templates with their sounds: knocks for the pins, the landing and the roll for the ball.
-    static readonly Lazy<SceneObject> ballWithSound = new(() => BallContent.CreateTemplate(Sounds.Find));
+    static readonly Lazy<SceneObject> ballWithSound = new(() => MatchContent.CreateBallTemplate(Sounds.Find));
     static readonly Lazy<SceneObject> pinWithSound = new(() => PinContent.CreateTemplate(Sounds.Find));
 
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Strikeline.Engine;
+using Strikeline.Game;
+
+namespace Strikeline.Tests.Desktop;
+
+/// <summary>Short clicks and key taps on the real window while its frames take long: every one must arrive.</summary>
+[Collection(WorldCollection.Name)]
+public class InputWindowTests
+{
+    const int Width = 1280, Height = 720;
+
+    [SwipeWindowFact]
+    public void AClickAndKeyTapsShorterThanAFrameAllArriveWhileFramesTakeLong()
+    {
+        WindowTestGate.Require(AlleySwipeWindowTests.Unavailable);
+        var pauseButton = PauseButtonCentre();
+        using var dir = new TempDir();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--frames", "100000" }) psi.ArgumentList.Add(a);
+        psi.Environment["STRIKELINE_DATA_DIR"] = dir.Path;
+        // One rendering thread: frames of a few hundred milliseconds, as on a slow machine.
+        psi.Environment["LP_NUM_THREADS"] = "1";
+        using var game = Process.Start(psi)!;
+        var output = new StringBuilder();
+        var loaded = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("Scene 'Strikeline Lanes' loaded")) loaded.Set();
+        };
+        game.BeginOutputReadLine();
+        _ = game.StandardError.ReadToEndAsync();
+        int Count(string line) { lock (output) return Regex.Matches(output.ToString(), Regex.Escape(line)).Count; }
+        try
+        {
+            Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the alley never loaded");
+            string window = Xdotool("search", "--sync", "--name", "Strikeline").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            Thread.Sleep(1500);
+            // One click on the pause button: press and release within a millisecond.
+            Xdotool("mousemove", "--window", window, $"{(int)pauseButton.X}", $"{(int)(Height - pauseButton.Y)}");
+            Thread.Sleep(800);
+            Xdotool("click", "--window", window, "1");
+            Thread.Sleep(1500);
+            // Six quick taps of Escape, several to a frame: each one closes or opens the menu in turn.
+            Xdotool("key", "--window", window, "--delay", "40", "Escape", "Escape", "Escape", "Escape", "Escape", "Escape");
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until && (Count("Game paused.") < 4 || Count("Game resumed.") < 3)) Thread.Sleep(200);
+            Thread.Sleep(1000); // nothing more may come
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+        string log;
+        lock (output) log = output.ToString();
+        Assert.True(Count("Game paused.") == 4 && Count("Game resumed.") == 3,
+            $"paused {Count("Game paused.")} times (4 expected) and resumed {Count("Game resumed.")} (3 expected)\n{log}");
+    }
+
+    /// <summary>The pause button's centre in window pixels from the bottom-left, from the scene's own layout.</summary>
+    static Vector2 PauseButtonCentre()
+    {
+        using var host = new HeadlessHost(width: Width, height: Height);
+        FirstAlley.Build(host.World, startGame: false);
+        host.Step(2);
+        var button = host.World.FindObjectsOfType<RectLayout>().First(r => r.SceneObject.Name == "Pause Button");
+        return button.ScreenRect.Center;
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
+        return text;
+    }
+}
