@@ -9,10 +9,11 @@ namespace Strikeline;
 public static class LabCommand
 {
     public const string Usage = """
-        strikeline lab --speed S --x X --spin Z --yaw Y [--ball-seed N] [--lane I] [--json]
-        strikeline lab --throws N [--seed S] [--ball-seed N] [--lane I] [--json]
+        strikeline lab --speed S --x X --spin Z --yaw Y [--aim DEG] [--ball-seed N] [--lane I] [--json]
+        strikeline lab --throws N [--seed S] [--aim DEG] [--ball-seed N] [--lane I] [--json]
 
           --speed, --x, --spin, --yaw   the throw record, each 0 to 1 (yaw 0.5 is a straight spin axis)
+          --aim DEG                     the player's aim in degrees (−4 to 4), positive towards board 1 (right)
           --ball-seed N                 throw the ball grown from seed N (default: the starter ball)
           --lane I                      the lane with index seed I (default 0, the house shot)
           --throws N --seed S           N random first-ball throws: strike rate and mean pin count
@@ -36,6 +37,8 @@ public static class LabCommand
             bool json = options.ContainsKey("--json");
             int? ballSeed = options.TryGetValue("--ball-seed", out var bs) ? ParseInt(bs!, "--ball-seed") : null;
             int lane = options.TryGetValue("--lane", out var l) ? ParseInt(l!, "--lane") : 0;
+            float aim = options.ContainsKey("--aim") ? Need(options, "--aim") : 0;
+            if (MathF.Abs(aim) > BallWatch.AimLimit) throw new FormatException($"--aim must lie within ±{BallWatch.AimLimit}°, not {aim}.");
             if (LaneAssets.All.All(x => x.IndexSeed != lane))
                 throw new FormatException($"--lane {lane} is not a lane; lanes are {string.Join(", ", LaneAssets.All.Select(x => x.IndexSeed))}.");
             if (options.TryGetValue("--throws", out var n))
@@ -44,7 +47,7 @@ public static class LabCommand
                 if (throws < 1) throw new FormatException("--throws must be at least 1.");
                 int seed = options.TryGetValue("--seed", out var s) ? ParseInt(s!, "--seed") : 1;
                 var started = System.Diagnostics.Stopwatch.StartNew();
-                var (count, strikeRate, meanPins, results) = ThrowLab.RunMany(throws, seed, ballSeed, lane);
+                var (count, strikeRate, meanPins, results) = ThrowLab.RunMany(throws, seed, ballSeed, lane, aim);
                 double simulated = results.Sum(r => r.TimeToReadyToEnd);
                 double wall = started.Elapsed.TotalSeconds;
                 if (json)
@@ -54,7 +57,7 @@ public static class LabCommand
                 return 0;
             }
             var record = new OutBal(Need(options, "--speed"), Need(options, "--x"), Need(options, "--spin"), Need(options, "--yaw"));
-            var result = ThrowLab.Run(record, ballSeed, lane);
+            var result = ThrowLab.Run(record, ballSeed, lane, aim);
             output.WriteLine(json ? ThrowLab.ToJson(result) : ThrowLab.ToText(result));
             return 0;
         }

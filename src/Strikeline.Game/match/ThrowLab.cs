@@ -23,7 +23,7 @@ public static class ThrowLab
     public sealed record Result(
         OutBal Throw,
         float LaunchSpeed, float SpinRate, float LateralOffset, float SpinAxisYaw,
-        int BallSeed, int LaneIndexSeed,
+        int BallSeed, int LaneIndexSeed, float Aim,
         int[] StandingPlaces,
         float? HeadPinBoard, float? EntryAngle,
         float TimeToReadyToEnd,
@@ -37,13 +37,14 @@ public static class ThrowLab
     public static float Board(float x) => (LaneContent.HalfWidth - x) / (LaneContent.Width / Boards) + 0.5f;
 
     /// <summary>Runs one first-ball throw. <paramref name="ballSeed"/> null throws the starter ball.</summary>
-    public static Result Run(OutBal throwRecord, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f)
+    public static Result Run(OutBal throwRecord, int? ballSeed = null, int laneIndexSeed = 0, float aim = 0, float maxSeconds = 40f)
     {
         using var host = new HeadlessHost();
         var parts = FirstAlley.Build(host.World, startGame: false);
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
         FirstAlley.StartGame(game, data, laneIndexSeed);
+        parts.Balls.Aim = aim;
         host.Step(1, LabFrame);
 
         int[]? standing = null;
@@ -88,19 +89,19 @@ public static class ThrowLab
             }
             previous = now;
         }
-        return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed,
+        return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed, parts.Balls.Aim,
             standing ?? Enumerable.Range(0, 10).ToArray(), board, angle, readyTime, path);
     }
 
     /// <summary>Many independent first-ball throws with random records, on all cores.</summary>
-    public static (int Throws, double StrikeRate, double MeanPins, Result[] Results) RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0)
+    public static (int Throws, double StrikeRate, double MeanPins, Result[] Results) RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0, float aim = 0)
     {
         var rng = new Random(seed);
         var records = Enumerable.Range(0, throws)
             .Select(_ => new OutBal((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()))
             .ToArray();
         var results = new Result[throws];
-        Parallel.For(0, throws, i => results[i] = Run(records[i], ballSeed, laneIndexSeed));
+        Parallel.For(0, throws, i => results[i] = Run(records[i], ballSeed, laneIndexSeed, aim));
         return (throws, results.Count(r => r.Strike) / (double)throws, results.Average(r => r.Knocked), results);
     }
 
@@ -112,6 +113,7 @@ public static class ThrowLab
             ["launch"] = new { speed = r.LaunchSpeed, spin = r.SpinRate, lateral = r.LateralOffset, yaw = r.SpinAxisYaw },
             ["ballSeed"] = r.BallSeed,
             ["laneIndexSeed"] = r.LaneIndexSeed,
+            ["aim"] = r.Aim,
             ["standing"] = r.StandingPlaces,
             ["knocked"] = r.Knocked,
             ["headPinBoard"] = r.HeadPinBoard,
@@ -127,7 +129,7 @@ public static class ThrowLab
         var sb = new StringBuilder();
         sb.AppendLine($"Throw: speed {r.Throw.Speed:0.###}, x {r.Throw.Xpos:0.###}, spin {r.Throw.Zrot:0.###}, yaw {r.Throw.Yrot:0.###}");
         sb.AppendLine($"Launch: {r.LaunchSpeed:0.00} m/s, spin {r.SpinRate:0.00} rad/s, lateral {r.LateralOffset:+0.000;-0.000} m, spin axis yaw {r.SpinAxisYaw:0.0}°");
-        sb.AppendLine($"Ball seed {r.BallSeed}, lane {r.LaneIndexSeed}");
+        sb.AppendLine($"Ball seed {r.BallSeed}, lane {r.LaneIndexSeed}, {AimControl.Describe(r.Aim).ToLowerInvariant()}");
         sb.AppendLine(r.HeadPinBoard is { } b
             ? $"Head pin line: board {b:0.0} at {r.EntryAngle:0.00}° from the lane's axis"
             : "Head pin line: not reached (gutter or stopped short)");

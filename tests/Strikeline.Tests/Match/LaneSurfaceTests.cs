@@ -27,6 +27,33 @@ public class LaneSurfaceTests
         Assert.Equal(expected, h.Field.Lane.Material!.DynamicFriction, 5);
     }
 
+    [Theory]
+    [InlineData(0, -0.45f)]
+    [InlineData(0, -0.2f)]
+    [InlineData(0, 0f)]
+    [InlineData(0, 0.3f)]
+    [InlineData(4, 0.45f)]
+    [InlineData(4, -0.1f)]
+    public void ARollingBallGetsNoSidewaysKickAnywhere(int laneIndex, float lateral)
+    {
+        // A straight spin axis and a true heading: nothing in the surface may push the ball sideways or lift it.
+        using var h = new MatchHarness(LaneAssets.All[laneIndex]);
+        var start = MatchContent.BallStartPosition with { Y = BallContent.Radius };
+        h.Ball.ReThrow(4f, 4f / BallContent.Radius, lateral, 0f, start, Quaternion.Identity);
+        float worstSideways = 0, highest = 0, lowest = 1;
+        for (int i = 0; i < 600 && h.Ball.ri.Position.Z < LaneContent.HeadPinDistance - 0.5f; i++)
+        {
+            h.Steps(1);
+            var p = h.Ball.ri.Position;
+            worstSideways = MathF.Max(worstSideways, MathF.Abs(h.Ball.ri.Velocity.X));
+            if (p.Z > 1) { highest = MathF.Max(highest, p.Y); lowest = MathF.Min(lowest, p.Y); }
+        }
+        Assert.True(h.Ball.ri.Position.Z > LaneContent.HeadPinDistance - 0.5f, $"the ball stopped at {h.Ball.ri.Position}");
+        Assert.True(worstSideways < 1e-3f, $"sideways speed {worstSideways} m/s");
+        Assert.True(highest - lowest < 0.5e-3f, $"the ball rode between {lowest} and {highest}");
+        Assert.Equal(lateral, h.Ball.ri.Position.X, 3);
+    }
+
     [Fact]
     public void FrictionReturnsToBaseWhenTheBallLeavesAndIsSetAgainOnReturn()
     {

@@ -40,7 +40,7 @@ public static class LaneContent
 
     static Mesh BuildLaneMesh()
     {
-        // One quad from the foul line to the pit: a rolling ball meets no seam to bump over.
+        // One quad from the foul line to the pit.
         const int rows = 1;
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -123,7 +123,8 @@ public static class LaneContent
         var lane = Child(root, "Lane", Vector3.Zero);
         lane.Tag = "Lane";
         lane.AddComponent<MeshRenderer>(r => { r.Mesh = LaneMesh; r.Material = laneMat; });
-        lane.AddComponent<MeshCollider>(c => c.Mesh = LaneMesh);
+        // Simulated as one solid slab under the boards: a ball rolling across it meets no seam.
+        lane.AddComponent<MeshCollider>(c => { c.Mesh = LaneMesh; c.SolidDepth = 0.02f; });
         var watch = lane.AddComponent<LaneWatch>(w => w.LaneMAt = laneMat);
 
         // A solid bed a little under the surface, so nothing that slips past a thin face falls away.

@@ -24,7 +24,7 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field);
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
@@ -72,6 +72,7 @@ public static class FirstAlley
             g.Rounds = 5;
         });
         WireControls(world, controls, game);
+        var aim = AimContent.Build(field.Root, balls, controls);
         AddSound(world);
 
         if (startGame)
@@ -80,7 +81,7 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
