@@ -24,7 +24,7 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim);
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim, ThrowRecorder Recorder);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
@@ -71,6 +71,8 @@ public static class FirstAlley
             g.Controls = controls;
             g.Rounds = 5;
         });
+        var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
+        recorder.Wire();
         WireControls(world, controls, game);
         var aim = AimContent.Build(field.Root, balls, controls);
         AddSound(world);
@@ -81,7 +83,7 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim, recorder);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
