@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Strikeline.Engine;
 
 // Starting the simulation afresh, so that what follows depends only on where things are now.
@@ -19,7 +21,9 @@ public sealed partial class PhysicsWorld
         {
             if (b.Rb is { } rb)
             {
-                rb.RememberVelocities(b.Velocity, b.AngularVelocity);
+                // Straight from the simulation: a body set moving this frame may not count as awake until the next step.
+                if (rb.IsKinematic) rb.RememberVelocities(Vector3.Zero, Vector3.Zero);
+                else rb.RememberVelocities(b.Body.Velocity, b.Body.AngularVelocity);
                 rigid.Add(rb);
                 rb.Binding = null;
             }

@@ -28,6 +28,8 @@ public class ReplayTests
             while (records.Count < throws && parts.Game.State == GameStateEnum.Playing)
             {
                 done = null;
+                // A wait before the throw, long enough at times for the ball and the pins to fall asleep.
+                host.Step(rng.Next(0, 90), 1f / 60);
                 parts.Game.Thrown = new OutBal((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
                 for (int f = 0; f < 6000 && done is null; f++) host.Step(1, 1f / 144 + (float)rng.NextDouble() * (1f / 20));
                 Assert.NotNull(done);

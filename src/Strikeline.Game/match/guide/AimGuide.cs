@@ -15,7 +15,7 @@ public sealed class AimGuide : Component
     public const float ArrowsDistance = 4.57f;
     /// <summary>Past the arrows the ribbon fades out over this far.</summary>
     public const float FadeLength = 1.8f;
-    const float RibbonWidth = 0.045f, Lift = 0.0035f;
+    const float RibbonWidth = 0.07f, Lift = 0.0035f;
     static readonly Color RibbonColor = new(1f, 0.86f, 0.35f, 0.9f);
 
     public ThrowScript Pad = null!;
