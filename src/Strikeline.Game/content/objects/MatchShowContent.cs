@@ -17,10 +17,11 @@ public static class MatchShowContent
     public static Parts Build(World world, GameWatch game, ThrowRecorder recorder, ThrowScript pad, SceneObject fieldRoot, SceneObject ui)
     {
         var guide = BuildGuide(fieldRoot, game, pad);
-        var callouts = BuildCallouts(ui, fieldRoot);
         var leave = BuildLeave(ui);
         var card = BuildCard(ui, out var shotsButton);
         var director = BuildDirector(ui, game);
+        // Made last, so the words draw over the panels.
+        var callouts = BuildCallouts(ui, fieldRoot);
         var waiting = fieldRoot.AddComponent<WaitingBall>(w => { w.Game = game; w.Pad = pad; w.Director = director; });
         BuildHint(ui, game);
         var show = new SceneObject("Match Show").AddComponent<MatchShow>(s =>
@@ -73,10 +74,11 @@ public static class MatchShowContent
 
     static CalloutDisplay BuildCallouts(SceneObject ui, SceneObject fieldRoot)
     {
-        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 220));
-        var wordsObject = UiKit.Child(o, "Words", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(900, 130));
+        // Between the shot card and the leave diagram, a little above the middle.
+        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 200));
+        var wordsObject = UiKit.Child(o, "Words", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(560, 120));
         var words = wordsObject.AddComponent<Label>(l => { l.FontSize = 104; l.Bold = true; l.Outline = true; l.Wrap = false; l.BestFit = true; l.Color = UiKit.PrimaryColor; });
-        var detailObject = UiKit.Child(o, "Detail", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(900, 60));
+        var detailObject = UiKit.Child(o, "Detail", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(560, 56));
         var detail = detailObject.AddComponent<Label>(l => { l.FontSize = 40; l.Bold = true; l.Outline = true; l.Wrap = false; l.BestFit = true; l.Color = UiKit.LightText; });
 
         // Confetti bursts up in front of the match camera's rest view, in the house colours.
@@ -135,7 +137,7 @@ public static class MatchShowContent
     static ShotCard BuildCard(SceneObject ui, out Button shotsButton)
     {
         const int Rows = 7;
-        var o = UiKit.Child(ui, "Shot Card", new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(360, 56 + Rows * 30), new Vector2(0, 0.5f));
+        var o = UiKit.Child(ui, "Shot Card", new Vector2(0, 0.5f), new Vector2(16, 40), new Vector2(340, 56 + Rows * 30), new Vector2(0, 0.5f));
         UiKit.Panel(o, UiKit.PanelColor with { A = 0.86f });
         var titleObject = UiKit.Child(o, "Title", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(330, 26));
         var title = titleObject.AddComponent<Label>(l => { l.FontSize = 18; l.Bold = true; l.Color = UiKit.PanelEdge; });
@@ -146,7 +148,7 @@ public static class MatchShowContent
             float y = -42 - i * 30;
             var n = UiKit.Child(o, "Name " + i, new Vector2(0, 1), new Vector2(14, y), new Vector2(120, 28), new Vector2(0, 1));
             names[i] = n.AddComponent<Label>(l => { l.FontSize = 17; l.Color = new Color(0.75f, 0.78f, 0.86f); l.Alignment = TextAlign.MiddleLeft; l.Wrap = false; });
-            var v = UiKit.Child(o, "Value " + i, new Vector2(0, 1), new Vector2(132, y), new Vector2(218, 28), new Vector2(0, 1));
+            var v = UiKit.Child(o, "Value " + i, new Vector2(0, 1), new Vector2(128, y), new Vector2(204, 28), new Vector2(0, 1));
             values[i] = v.AddComponent<Label>(l => { l.FontSize = 19; l.Bold = true; l.Color = UiKit.LightText; l.Alignment = TextAlign.MiddleLeft; l.Wrap = false; l.BestFit = true; });
         }
 
@@ -183,8 +185,9 @@ public static class MatchShowContent
 
         var root = new SceneObject("Replay Cameras");
         float head = LaneContent.HeadPinDistance;
-        var side = ReplayCamera(root, "Side Camera", new Vector3(-1.7f, 0.75f, 0), Vector3.UnitZ, 34);
-        var deck = ReplayCamera(root, "Deck Camera", new Vector3(0.55f, 1.05f, head + 1.45f), new Vector3(0, 0.05f, head - 1.2f), 44);
+        var side = ReplayCamera(root, "Side Camera", new Vector3(-1.05f, 0.95f, 0), Vector3.UnitZ, 46);
+        // Low at the front right of the deck, looking across the pocket as the ball arrives (the hood over the deck hides anything behind the pins).
+        var deck = ReplayCamera(root, "Deck Camera", new Vector3(0.95f, 0.42f, head - 2.1f), new Vector3(-0.05f, 0.12f, head + 0.25f), 42);
         var closeUp = ReplayCamera(root, "Close-up Camera", new Vector3(0, 0.78f, head - 2.3f), new Vector3(0, 0.18f, head + 0.45f), 40);
         return root.AddComponent<ReplayDirector>(d =>
         {

@@ -6,15 +6,15 @@ namespace Strikeline.Game;
 /// <summary>
 /// Shows the instant replay and the look at the leave. The replay plays a re-simulated throw with look-only copies
 /// of the ball and the pins (the real ones are hidden meanwhile and nothing of the match is moved): first from a side
-/// camera running beside the ball, then from a camera over the pin deck looking back at the pocket, slowed down for
-/// the hit. The look at the leave holds a camera on the deck for a moment before the next ball. A press skips either.
+/// camera running beside the ball, then from a camera low at the front of the pin deck looking across the pocket,
+/// slowed down for the hit. The look at the leave holds a camera on the deck for a moment before the next ball. A press skips either.
 /// </summary>
 public sealed class ReplayDirector : Component
 {
     /// <summary>Replay speeds: the run down the lane quickened, the hit slowed.</summary>
     public const float LaneSpeed = 2f, HitSpeed = 0.6f;
     /// <summary>The replay switches to the deck camera this far before the head pin.</summary>
-    public const float DeckCameraFrom = 4.5f;
+    public const float DeckCameraFrom = 3.2f;
     /// <summary>How long after the ball reaches the pins the replay goes on, in seconds of the throw.</summary>
     public const float AfterHit = 1.6f;
     public const float CloseUpSeconds = 1.4f;
@@ -134,8 +134,8 @@ public sealed class ReplayDirector : Component
         else
         {
             Cameras(SideCamera);
-            // Beside the lane, a little behind the ball and above it, turned to keep the ball in the middle.
-            var eye = new Vector3(-1.7f, 0.75f, f.BallPosition.Z - 1.1f);
+            // Over the left capping, behind the ball and above it, turned to keep the ball in the middle.
+            var eye = new Vector3(-1.05f, 0.95f, f.BallPosition.Z - 1.9f);
             SideCamera.Transform.Position = eye;
             SideCamera.Transform.Rotation = Rotations.LookRotation(f.BallPosition + new Vector3(0, 0.05f, 0.6f) - eye);
         }
