@@ -215,18 +215,23 @@ public static class AlleyDecor
         var key = new SceneObject("Key Light");
         key.Transform.Rotation = Rotations.Euler(52f, 12f, 0f);
         key.AddComponent<Light>(l => { l.Color = new Color(1f, 0.93f, 0.82f); l.Intensity = 1.0f; l.CastShadows = true; });
+        // At the lowest quality the key and deck lights stay (per vertex); the fill and the approach lamp go.
+        key.AddComponent<LightSwitchOff>();
 
         var fill = new SceneObject("Fill Light");
         fill.Transform.Rotation = Rotations.Euler(25f, 200f, 0f);
         fill.AddComponent<Light>(l => { l.Color = new Color(0.7f, 0.78f, 1f); l.Intensity = 0.28f; });
+        fill.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
 
         var deck = new SceneObject("Deck Light");
         deck.Transform.Position = new Vector3(0, 0.8f, LaneContent.HeadPinDistance - 0.7f);
         deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.9f); l.Intensity = 2.4f; l.Range = 3.6f; });
+        deck.AddComponent<LightSwitchOff>();
 
         var approachLamp = new SceneObject("Approach Lamp");
         approachLamp.Transform.Position = new Vector3(0.4f, 1.7f, -1.0f);
         approachLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.93f, 0.84f); l.Intensity = 1.2f; l.Range = 4.5f; });
+        approachLamp.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
     }
 
     /// <summary>A flat triangle on the lane pointing down it (+z), its base centred on the origin.</summary>

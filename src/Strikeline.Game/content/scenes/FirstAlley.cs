@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -35,6 +35,7 @@ public static class FirstAlley
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
     {
+        SettingsContent.AddSceneSettings(world);
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
@@ -74,8 +75,9 @@ public static class FirstAlley
         var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
         recorder.Wire();
         var show = MatchShowContent.Build(world, game, recorder, pad, field.Root, ui);
-        WireControls(world, controls, game, show.Show);
+        WireControls(world, controls, game, show.Show, show.ShotsButton);
         var aim = AimContent.Build(field.Root, balls, controls);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)
@@ -115,7 +117,7 @@ public static class FirstAlley
         return canvas;
     }
 
-    static void WireControls(World world, SceneObject controls, GameWatch game, MatchShow show)
+    static void WireControls(World world, SceneObject controls, GameWatch game, MatchShow show, Button shots)
     {
         // Restart in the middle of a game asks first; a game not yet begun (or over) restarts at once.
         void Restart()
@@ -136,10 +138,14 @@ public static class FirstAlley
         var noteObject = UiKit.Child(controls, "Frames Note", new Vector2(1, 0), new Vector2(-24, 170), new Vector2(210, 22), new Vector2(1, 0));
         var note = noteObject.AddComponent<Label>(l => { l.FontSize = 15; l.Bold = true; l.Outline = true; l.Color = UiKit.PrimaryColor; l.Wrap = false; l.BestFit = true; });
         noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; });
-        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        // A throw pad on the right (the left-handed layout) sends these to the left corner.
+        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info), Rect(note), Rect(shots)]);
         DialogContent.AddDialog(world);
         GameMenuContent.AddPauseMenu(world, restart: AskRestart);
     }
+
+    static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)

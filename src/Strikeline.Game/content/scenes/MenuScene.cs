@@ -19,6 +19,8 @@ public static class MenuScene
 
     public static AmbientContent.Parts Build(World world)
     {
+        // Before the music: a new player's first start writes the starter record, and the theme waits for them.
+        SettingsContent.AddSceneSettings(world);
         new SceneObject("Lighting").AddComponent<SceneLighting>(l =>
         {
             l.AmbientSky = new Color(0.18f, 0.16f, 0.24f);
@@ -51,11 +53,12 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
         camera.AddComponent<AudioListener>();
 
-        BuildWidgets(world);
+        var canvas = BuildWidgets(world);
+        AdContent.AddTo(world, canvas); // a banner along the bottom while the menu shows
         return AmbientContent.AddTo(world, AmbientScene.Menu);
     }
 
-    static void BuildWidgets(World world)
+    static SceneObject BuildWidgets(World world)
     {
         var canvas = new SceneObject("Menu Canvas");
         canvas.AddComponent<Canvas>(c => c.ReferenceHeight = CanvasHeight);
@@ -74,6 +77,7 @@ public static class MenuScene
         var label = Child(play, "Label");
         label.AddComponent<RectLayout>().Stretch();
         label.AddComponent<Label>(l => { l.Text = open ? "<b>Play</b>" : "<b>Coming soon</b>"; l.FontSize = 30; l.Color = Color.White; });
+        return canvas;
     }
 
     static SceneObject Child(SceneObject parent, string name)
