@@ -28,6 +28,13 @@ public class AimGuideBench
         var centre = dragParts.Pad.SceneObject.GetComponent<RectLayout>()!.Position;
         dragging.Input.SetPointer(centre + new Vector2(0, -30), true);
         dragging.Step(2);
+        // The drag must really reach the guide, or the comparison says nothing.
+        for (int i = 0; i < 600 && dragParts.Show.Guide.Path.Count == 0; i++)
+        {
+            AlleyFrameWhileDragging();
+            Thread.Sleep(1);
+        }
+        if (dragParts.Show.Guide.Path.Count == 0) throw new InvalidOperationException("The drag never produced an aim guide.");
     }
 
     static HeadlessHost Alley(out FirstAlley.Parts parts)

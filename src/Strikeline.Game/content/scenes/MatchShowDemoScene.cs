@@ -11,14 +11,17 @@ public static class MatchShowDemoScene
 {
     public const string Name = "Match Show Demo";
 
+    /// <summary>Game seconds the rack stands before each throw: the pins are asleep by then, as they are before a player's throw.</summary>
+    public const float RestBeforeThrow = 3f;
+
     /// <summary>With the starter ball on the first lane: a 7-10 split, a ball at the 7, then three balls into the pocket.</summary>
     public static readonly OutBal[] Throws =
     [
-        new(0.6922812f, 0.66824454f, 0.33895782f, 0.19196345f),
+        new(0.762949f, 0.47623628f, 0.046094745f, 0.8315688f),
         new(0.8f, 0.3f, 0.4f, 0.5f),
-        new(0.94032663f, 0.5256903f, 0.49769753f, 0.061971307f),
-        new(0.8575989f, 0.59600717f, 0.81985956f, 0.46348757f),
-        new(0.8340692f, 0.41660035f, 0.5242999f, 0.9016133f),
+        new(0.64558166f, 0.5503395f, 0.3799578f, 0.07079596f),
+        new(0.7054784f, 0.60482585f, 0.6222144f, 0.04250756f),
+        new(0.7793058f, 0.54780304f, 0.5605598f, 0.09676525f),
     ];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, world => Build(world));
@@ -26,7 +29,7 @@ public static class MatchShowDemoScene
     public static FirstAlley.Parts Build(World world)
     {
         var parts = FirstAlley.Build(world);
-        parts.Game.SceneObject.AddComponent<ScriptedThrows>(s => { s.Throws = Throws; s.Rest = 1.5f; });
+        parts.Game.SceneObject.AddComponent<ScriptedThrows>(s => { s.Throws = Throws; s.Rest = RestBeforeThrow; });
         return parts;
     }
 }

@@ -12,12 +12,12 @@ namespace Strikeline.Game;
 public sealed class ReplayDirector : Component
 {
     /// <summary>Replay speeds: the run down the lane quickened, the hit slowed.</summary>
-    public const float LaneSpeed = 2f, HitSpeed = 0.6f;
+    public const float LaneSpeed = 2f, HitSpeed = 0.7f;
     /// <summary>The replay switches to the deck camera this far before the head pin.</summary>
     public const float DeckCameraFrom = 3.2f;
     /// <summary>How long after the ball reaches the pins the replay goes on, in seconds of the throw.</summary>
-    public const float AfterHit = 1.6f;
-    public const float CloseUpSeconds = 1.4f;
+    public const float AfterHit = 1.2f;
+    public const float CloseUpSeconds = 1.2f;
 
     public Camera SideCamera = null!;
     public Camera DeckCamera = null!;
