@@ -14,6 +14,7 @@ public static class GameScenes
         FirstAlley.Register(scenes);
         ThrowDemoScene.Register(scenes);
         BallPaintingScene.Register(scenes);
+        MatchShowDemoScene.Register(scenes);
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     const float MaxTravelPerSlice = 0.4f;
     const int MaxSlices = 4;
 
-    readonly Jitter2.World jw;
+    Jitter2.World jw;
     readonly List<BodyBinding> bodies = [];
     readonly List<Component> dirty = [];
     readonly HashSet<Component> dirtySet = new(ReferenceEqualityComparer.Instance);
@@ -40,15 +40,21 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public PhysicsWorld(World? world = null)
     {
         owner = world;
-        jw = new Jitter2.World
+        jw = CreateSimulation();
+    }
+
+    Jitter2.World CreateSimulation()
+    {
+        var sim = new Jitter2.World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 4,
             SolverIterations = (6, 2),
         };
-        jw.PreSubStep += _ => { if (firstSubstep) { firstSubstep = false; ApplyMaterials(initialStep: true); } };
+        sim.PreSubStep += _ => { if (firstSubstep) { firstSubstep = false; ApplyMaterials(initialStep: true); } };
         // Contact points that slide apart are dropped when the step ends, so they are read after the last substep.
-        jw.PostSubStep += _ => { if (++substep == jw.SubstepCount) CollectContacts(); };
+        sim.PostSubStep += _ => { if (++substep == sim.SubstepCount) CollectContacts(); };
+        return sim;
     }
 
     public Vector3 Gravity

@@ -89,10 +89,27 @@ public sealed class BallWatch : Component
         var ball = World.FindObjectOfType<BallScript>() ?? Instanced;
         float w = ball.InstancedBallLogic?.Data.Weight ?? new BowlingBallData().Weight;
         var (vel, zrotspeed, lanex, yrot) = Map(va, w);
-        Instanced.ReThrow(vel, zrotspeed, lanex, yrot, Transform.Position, Transform.Rotation);
+        var launch = new BallLaunch(vel, zrotspeed, lanex, yrot, Transform.Position, Transform.Rotation);
+        Instanced.ReThrow(vel, zrotspeed, lanex, yrot, launch.Position, launch.Direction);
+        // Every throw starts the simulation afresh, so a throw depends only on where the ball and the pins
+        // are now: replayed from its record it comes out the same, however many throws came before.
+        World.Physics.Restart();
         LastLaneX = lanex;
         State = WatchState.Processing;
         counter = 0;
+        Launched?.Invoke(va, launch);
+    }
+
+    /// <summary>Raised after each launch with the throw record and what it became.</summary>
+    public event Action<OutBal, BallLaunch>? Launched;
+    /// <summary>Raised when a throw is over and the ball has been stopped.</summary>
+    public event Action? Stopped;
+
+    /// <summary>The launch a throw record would get now, with this manager's heading, for a ball of <paramref name="weight"/>.</summary>
+    public BallLaunch PlanLaunch(OutBal va, float weight)
+    {
+        var (vel, zrotspeed, lanex, yrot) = Map(va, weight);
+        return new BallLaunch(vel, zrotspeed, lanex, yrot, Transform.Position, Transform.Rotation);
     }
 
     public void ResetToInit()
@@ -126,6 +143,7 @@ public sealed class BallWatch : Component
         {
             Instanced.EndRound();
             State = WatchState.ReadyToEnd;
+            Stopped?.Invoke();
         }
     }
 }

@@ -45,6 +45,9 @@ public sealed partial class GameWatch : Component
     /// <summary>Raised when the score sheet ends the game (the end-of-game reward hooks in here).</summary>
     public event Action? GameEnded;
 
+    /// <summary>While this says so, a pending throw waits (the replay and the look at the leave are showing).</summary>
+    public Func<bool>? HoldThrow;
+
     /// <summary>Raised after each count reaches the sheet: the standing pins and the sheet's answer.</summary>
     public event Action<int, ResponseState>? StandingEntered;
 
@@ -105,7 +108,7 @@ public sealed partial class GameWatch : Component
     {
         if (PiW.State == WatchState.Finished || BaW.State == WatchState.Finished) return;
 
-        if (PiW.State == WatchState.Ready && BaW.State == WatchState.Ready && Thrown is { } throwNow)
+        if (PiW.State == WatchState.Ready && BaW.State == WatchState.Ready && Thrown is { } throwNow && !(HoldThrow?.Invoke() ?? false))
         {
             ReThrow(throwNow);
             Thrown = null;

@@ -115,9 +115,7 @@ public class PinWatch : Component
     IEnumerator CountingTask()
     {
         yield return new WaitGameSeconds(0.3f);
-        InsideTrigger.Clear();
-        if (Trigger != null) Trigger.Enabled = true;
-        foreach (var pin in Instanced) pin.rigid?.WakeUp();
+        OpenCount();
         yield return WaitPhysicsStep.Instance;
         yield return WaitPhysicsStep.Instance;
         while (true)
@@ -126,10 +124,23 @@ public class PinWatch : Component
             {
                 if (Trigger != null) Trigger.Enabled = false;
                 State = WatchState.ReadyToEnd;
+                Counted?.Invoke();
                 yield break;
             }
             yield return WaitPhysicsStep.Instance;
         }
+    }
+
+    /// <summary>Raised when the count opens (the pins are woken) and when it is done.</summary>
+    public event Action? CountOpened, Counted;
+
+    /// <summary>The count's start: the volume collects the pins afresh and every pin wakes.</summary>
+    public void OpenCount()
+    {
+        InsideTrigger.Clear();
+        if (Trigger != null) Trigger.Enabled = true;
+        foreach (var pin in Instanced) pin.rigid?.WakeUp();
+        CountOpened?.Invoke();
     }
 
     /// <summary>True once every pin in the volume is still; it then fills the standing list.</summary>

@@ -29,20 +29,39 @@ public sealed class ThrowScript : Component, IPointerDownHandler, IDragHandler, 
         SendToThis = World.FindObjectOfType<GameWatch>();
     }
 
-    public void OnPointerDown(PointerEvent e) => Start = GetDelta(e);
+    /// <summary>
+    /// While a finger is on the pad: the throw it would make if lifted now (before the middle line the finger's
+    /// point stands for the crossing, so the spin is the least and the axis straight). None otherwise.
+    /// </summary>
+    public OutBal? Preview { get; private set; }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        Start = GetDelta(e);
+        Preview = Record(Start, Start, Start);
+    }
 
     public void OnDrag(PointerEvent e)
     {
         var d = GetDelta(e);
         if (d.Y >= 0.49f && LastDrag.Y <= 0.51f) MidPoint = d;
         LastDrag = d;
+        var m = MidPoint ?? d;
+        Preview = Record(Start, m, MidPoint.HasValue ? d : m);
     }
 
     public void OnPointerUp(PointerEvent e)
     {
         End = GetDelta(e);
+        Preview = null;
         Send();
     }
+
+    static OutBal Record(Vector2 start, Vector2 mid, Vector2 end) => new(
+        speed: (mid.Y - start.Y) * 2,
+        xpos: start.X,
+        zrot: (end.Y - mid.Y) * 2,
+        yrot: (end.X - mid.X + 1) * 0.5f);
 
     /// <summary>
     /// Pad coordinate of a pointer position: (p − pivot) / width + (0.5, 0.5), both axes divided by the
@@ -65,12 +84,7 @@ public sealed class ThrowScript : Component, IPointerDownHandler, IDragHandler, 
         OutBal? record = null;
         if (Comprobate())
         {
-            var m = MidPoint!.Value;
-            record = new OutBal(
-                speed: (m.Y - Start.Y) * 2,
-                xpos: Start.X,
-                zrot: (End.Y - m.Y) * 2,
-                yrot: (End.X - m.X + 1) * 0.5f);
+            record = Record(Start, MidPoint!.Value, End);
         }
         else
         {

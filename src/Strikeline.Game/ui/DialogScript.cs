@@ -105,6 +105,7 @@ public sealed class DialogScript : Component
         DialogTextType.WinInfo => "Your rewards are displayed here.",
         DialogTextType.PatternInfo => "Lane's oil patterns. Dry lanes are grippier.",
         DialogTextType.SelectionBallInfo => "Ball selection menu.",
+        DialogTextType.WantsRestart => "Restart this game? The frames bowled so far are lost.",
         DialogTextType.ThrowInfo => "<b>Start Position:</b> First horizontal position.\n<b>Speed:</b> Vertical distance traveled in the lower rectangle.\n<b>Roll Speed:</b> Vertical distance traveled in the upper rectangle.\n<b>Yaw/Rotation direction:</b> Horizontal distance traveled in the upper rectangle.\n\n Build a feel for it, this doesn't really matter!",
         DialogTextType.CantOwnMoreBalls => "You can't own more than 25 balls.",
         _ => "Empty text block",

@@ -21,4 +21,5 @@ public enum DialogTextType
     SelectionBallInfo = 15,
     ThrowInfo = 16,
     CantOwnMoreBalls = 17,
+    WantsRestart = 18,
 }

@@ -184,12 +184,13 @@ public sealed class SelectionPanel : Selectable
 
     protected override void OnFrame()
     {
-        if (!_isSelected) return;
+        var input = World.Input;
+        // The wheel turns the option under the pointer only; the keys turn the selected one.
+        float wheel = PointerOver(input.PointerPosition) ? input.GetAxis("Mouse ScrollWheel") : 0;
+        if (!_isSelected && wheel == 0) return;
         float dt = Time.DeltaTime;
         _changeTimer += dt;
-        var input = World.Input;
-        float keys = input.GetAxis("Horizontal");
-        float wheel = input.GetAxis("Mouse ScrollWheel");
+        float keys = _isSelected ? input.GetAxis("Horizontal") : 0;
         // Down is tested first and wins when both directions are held.
         if (keys <= -0.1f || wheel <= -0.1f) Repeat(DecrementIndex, dt);
         else if (keys >= 0.1f || wheel >= 0.1f) Repeat(IncrementIndex, dt);
@@ -199,6 +200,8 @@ public sealed class SelectionPanel : Selectable
             _currentChangeTime = _changeTimerMax;
         }
     }
+
+    bool PointerOver(System.Numerics.Vector2 p) => SceneObject.GetComponent<RectLayout>() is { } r && r.ScreenRect.Contains(p);
 
     /// <summary>Steps when the interval is up (at once for a newly held direction), then shortens the interval.</summary>
     void Repeat(Action step, float dt)

@@ -32,7 +32,13 @@ public static class ThrowPadContent
         return throwScript;
     }
 
-    /// <summary>A translucent pad with a bright middle line and an upward chevron in the lower half.</summary>
+    /// <summary>Where on the pad (0 to 1 across) a lateral position on the lane lies: the press's x maps to the start linearly.</summary>
+    public static float PadX(float laneX) => (laneX + BallWatch.LaneHalfRange) / (2 * BallWatch.LaneHalfRange);
+
+    /// <summary>
+    /// A translucent pad with the lane drawn across it to scale (39 boards between the two gutters, the arrows'
+    /// boards marked), a bright middle line and an upward chevron in the lower half.
+    /// </summary>
     static Texture2D DrawPad()
     {
         int n = PictureSize;
@@ -45,7 +51,8 @@ public static class ThrowPadContent
             {
                 float d = Shapes.RoundedBoxDistance(x + 0.5f, y + 0.5f, 0, 0, n, n, 28);
                 float inside = Math.Clamp(0.5f - d, 0f, 1f);
-                var c = Color.Lerp(fill, border, Math.Clamp(d + 6.5f, 0f, 1f));
+                var c = LaneUnder((x + 0.5f) / n, (y + 0.5f) / n, fill);
+                c = Color.Lerp(c, border, Math.Clamp(d + 6.5f, 0f, 1f));
                 // Dashed middle line: where the swipe must cross.
                 float my = MathF.Abs(y + 0.5f - n / 2f);
                 if (my < 2.5f && (x / 14) % 2 == 0 && x > 16 && x < n - 16) c = Color.Lerp(c, line, Math.Clamp(2.5f - my, 0f, 1f));
@@ -57,6 +64,28 @@ public static class ThrowPadContent
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>The lane at pad point (u, v): boards in two faint tones, the gutters darker, arrows' boards (5, 10, … 35) marked.</summary>
+    static Color LaneUnder(float u, float v, Color fill)
+    {
+        float left = PadX(-LaneContent.HalfWidth), right = PadX(LaneContent.HalfWidth);
+        if (u < left || u > right) return new Color(0.015f, 0.02f, 0.03f, 0.72f);
+        // Boards from the right edge, as bowlers count them.
+        float board = (right - u) / (right - left) * ThrowLab.Boards;
+        int b = Math.Clamp((int)board + 1, 1, ThrowLab.Boards);
+        var wood = b % 2 == 0 ? new Color(0.30f, 0.22f, 0.13f, 0.5f) : new Color(0.36f, 0.27f, 0.16f, 0.5f);
+        var c = Color.Lerp(fill, wood, 0.75f);
+        float seam = MathF.Abs(board - MathF.Round(board));
+        if (seam < 0.06f) c = Color.Lerp(c, new Color(0, 0, 0, 0.6f), 0.35f);
+        // The arrows' boards: a small arrowhead a fifth of the way up, as on the lane.
+        if (b % 5 == 0)
+        {
+            float centre = right - (b - 0.5f) / ThrowLab.Boards * (right - left);
+            float dx = MathF.Abs(u - centre) * 256, dy = (v - 0.14f) * 256;
+            if (dy >= 0 && dy < 14 && dx < (14 - dy) * 0.35f) c = new Color(0.95f, 0.9f, 0.8f, 0.85f);
+        }
+        return c;
     }
 
     /// <summary>A round handle with a diagonal double arrow.</summary>

@@ -24,7 +24,7 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim);
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim, ThrowRecorder Recorder, MatchShowContent.Parts Show);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
 
@@ -72,7 +72,10 @@ public static class FirstAlley
             g.Controls = controls;
             g.Rounds = 5;
         });
-        WireControls(world, controls, game);
+        var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
+        recorder.Wire();
+        var show = MatchShowContent.Build(world, game, recorder, pad, field.Root, ui);
+        WireControls(world, controls, game, show.Show, show.ShotsButton);
         var aim = AimContent.Build(field.Root, balls, controls);
         WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
@@ -83,7 +86,7 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim, recorder, show);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
@@ -114,17 +117,32 @@ public static class FirstAlley
         return canvas;
     }
 
-    static void WireControls(World world, SceneObject controls, GameWatch game)
+    static void WireControls(World world, SceneObject controls, GameWatch game, MatchShow show, Button shots)
     {
+        // Restart in the middle of a game asks first; a game not yet begun (or over) restarts at once.
+        void Restart()
+        {
+            game.RestartGame();
+            show.NewGame();
+        }
+        void AskRestart()
+        {
+            if (show.ThrowsThisGame > 0 && game.State == GameStateEnum.Playing && DialogScript.Inst is { IsDestroyed: false } dialogs)
+                dialogs.CreateDialog(Restart, null, DialogTextType.WantsRestart);
+            else Restart();
+        }
         var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
-        restart.OnClick.AddListener(game.RestartGame);
-        // Frame count for the next game (2 to 5), applied by the next restart.
-        var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        restart.OnClick.AddListener(AskRestart);
+        // Frame count, 2 to 10; a new count applies from the next game, and the note under the selector says so.
+        var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds, frames: game.Rounds, maxFrames: 10);
+        var noteObject = UiKit.Child(controls, "Frames Note", new Vector2(1, 0), new Vector2(-24, 170), new Vector2(210, 22), new Vector2(1, 0));
+        var note = noteObject.AddComponent<Label>(l => { l.FontSize = 15; l.Bold = true; l.Outline = true; l.Color = UiKit.PrimaryColor; l.Wrap = false; l.BestFit = true; });
+        noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; });
         var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
         // A throw pad on the right (the left-handed layout) sends these to the left corner.
-        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info)]);
+        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info), Rect(note), Rect(shots)]);
         DialogContent.AddDialog(world);
-        GameMenuContent.AddPauseMenu(world, restart: game.RestartGame);
+        GameMenuContent.AddPauseMenu(world, restart: AskRestart);
     }
 
     static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;

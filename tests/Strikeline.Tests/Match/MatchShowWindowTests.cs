@@ -1,0 +1,56 @@
+using System.Numerics;
+using Strikeline.Engine;
+using Strikeline.Game;
+using Strikeline.Tests.Desktop;
+
+namespace Strikeline.Tests.Match;
+
+/// <summary>
+/// The real window after the first count of a scripted game: the leave diagram shows the pins left bright and the
+/// fallen ones faint, exactly as the count found them, and the shot card is up beside the lane.
+/// </summary>
+[Collection(WorldCollection.Name)]
+public sealed class MatchShowWindowTests
+{
+    const int W = 1280, H = 720;
+
+    [WindowFact]
+    public void After_the_count_the_leave_diagram_shows_the_pins_left_and_the_shot_card_is_up()
+    {
+        // Headless first, frame by frame as the screenshot run goes, to know when the count comes and what it left.
+        int frame = 0;
+        int[] standing;
+        Dictionary<int, Vector2> spots;
+        ScreenRect card;
+        using (var host = new HeadlessHost(width: W, height: H))
+        {
+            var parts = MatchShowDemoScene.Build(host.World);
+            parts.Show.Show.Replays = false;
+            while (!parts.Show.Leave.SceneObject.ActiveSelf && frame < 3000) { host.Step(1, 1f / 60); frame++; }
+            Assert.True(frame < 3000, "the first throw was never counted");
+            host.Step(20, 1f / 60);
+            frame += 20;
+            standing = parts.Show.Leave.Standing;
+            spots = Enumerable.Range(1, 10).ToDictionary(n => n, n => parts.Show.Leave.Spots[n].SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center);
+            card = parts.Show.Card.SceneObject.GetComponent<RectLayout>()!.ScreenRect;
+        }
+
+        using var dir = new TempDir();
+        var shot = dir.File("leave.png");
+        var run = GameProcess.RunWindowed(dir.Path, ["--scene", MatchShowDemoScene.Name, "--screenshot", shot, "--frames", $"{frame + 1}", "--size", $"{W}x{H}"], timeoutSeconds: 240);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "window-leave-after-count.png"), overwrite: true);
+        var png = PngImage.Load(shot);
+
+        foreach (var (n, at) in spots)
+        {
+            // Beside the printed number, on the disc itself.
+            var c = ShotPixels.Mean(png, new Vector2(at.X - 13, H - 1 - at.Y), 2);
+            bool bright = ShotPixels.IsBright(c);
+            Assert.True(bright == standing.Contains(n), $"pin {n} should look {(standing.Contains(n) ? "standing (white)" : "down (faint)")} but is {c}; left: {string.Join('-', standing)}");
+        }
+        // The card: its dark panel over the lane.
+        var inside = ShotPixels.Mean(png, new Vector2(card.X + card.Width - 20, H - 1 - (card.Y + 20)), 3);
+        Assert.True(inside.R < 70 && inside.G < 80 && inside.B < 100, $"the shot card's panel should be dark but is {inside}");
+    }
+}
