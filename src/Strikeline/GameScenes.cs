@@ -6,18 +6,20 @@ namespace Strikeline;
 /// <summary>Every scene the game can load, registered by name, and the one it starts in.</summary>
 public static class GameScenes
 {
-    /// <summary>The first scene: straight into the first alley until the alley screen exists.</summary>
-    public static string First => FirstAlley.SceneName;
+    /// <summary>The first scene: the menu with the alley screen.</summary>
+    public static string First => MenuScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
         FirstAlley.Register(scenes);
+        AlleyScene.Register(scenes);
+        MenuPreview.Register(scenes);
         ThrowDemoScene.Register(scenes);
         PlaceholderScene.Register(scenes);
         RenderCheckScene.Register(scenes);
         ScoreSheetContent.RegisterScenes(scenes);
         MatchFieldPreview.Register(scenes);
         MenuScene.Register(scenes);
-        InterfacePreview.Register(scenes, FirstAlley.SceneName);
+        InterfacePreview.Register(scenes, FirstAlley.PracticeSceneName);
     }
 }

@@ -11,6 +11,8 @@ namespace Strikeline.Game;
 public static class FirstAlley
 {
     public const string SceneName = "Strikeline Lanes";
+    /// <summary>The same alley with a game already running on the starter ball and lane 0 (for tools and window tests).</summary>
+    public const string PracticeSceneName = "Practice Lane";
 
     /// <summary>Layout height of the in-game interface (the throw pad itself works in screen pixels).</summary>
     public const float UiReferenceHeight = ScoreSheetContent.ReferenceHeight;
@@ -24,17 +26,22 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field);
+    /// <param name="InGame">The canvases of the match interface (sheet and controls, throw pad, pause menu).</param>
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, SceneObject[] InGame);
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
+    public static void Register(SceneRegistry scenes) => scenes.Register(PracticeSceneName, world => Build(world));
 
     // The match templates with their sounds: knocks for the pins, the landing and the roll for the ball.
     static readonly Lazy<SceneObject> ballWithSound = new(() => BallContent.CreateTemplate(Sounds.Find));
     static readonly Lazy<SceneObject> pinWithSound = new(() => PinContent.CreateTemplate(Sounds.Find));
 
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
-    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
+    /// <paramref name="alley"/> sets the hall and its look (by default this alley's own); with <paramref name="quitScene"/>
+    /// the pause menu's quit goes there instead of ending the game.
+    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null,
+        AlleyDecor.HallLayout? alley = null, string quitScene = "")
     {
+        var hall = alley ?? Hall;
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
@@ -51,16 +58,16 @@ public static class FirstAlley
             c.FieldOfViewAxis = FieldOfViewAxis.LongerSide;
             c.NearClip = 0.05f;
             c.FarClip = 80f;
-            c.ClearColor = new Color(0.035f, 0.04f, 0.07f);
+            c.ClearColor = hall.Look.Backdrop;
             c.Clear = CameraClear.SolidColor;
         });
         var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
 
-        AlleyDecor.AddSceneLighting();
-        AlleyDecor.Build(Hall);
-        AlleyDecor.AddLights();
+        AlleyDecor.AddSceneLighting(hall.Look);
+        AlleyDecor.Build(hall);
+        AlleyDecor.AddLights(hall.Look);
 
-        var ui = BuildInterface(world, out var sheet, out var pad, out var controls);
+        var ui = BuildInterface(world, out var sheet, out var pad, out var controls, out var padCanvas);
 
         var game = new SceneObject("Game").AddComponent<GameWatch>(g =>
         {
@@ -71,7 +78,7 @@ public static class FirstAlley
             g.Controls = controls;
             g.Rounds = 5;
         });
-        WireControls(world, controls, game);
+        var pause = WireControls(world, controls, game, quitScene);
         AddSound(world);
 
         if (startGame)
@@ -80,18 +87,18 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(world, game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, [ui, padCanvas, pause.SceneObject]);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
     public static void StartGame(GameWatch game, BowlingBallData ball, int laneIndexSeed)
     {
         game.InstancedBall = BallContent.CreateBall(ball);
-        game.InstancedLane = LaneAssets.ByIndexSeed(laneIndexSeed).Copy();
+        game.InstancedLane = AlleyCatalogue.LaneByIndexSeed(laneIndexSeed).Copy();
         game.Initialize();
     }
 
-    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls)
+    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls, out SceneObject padCanvas)
     {
         // Scaled canvas for the sheet and the controls.
         var canvas = new SceneObject("Interface");
@@ -104,14 +111,14 @@ public static class FirstAlley
         controls.AddComponent<RectLayout>().Stretch();
 
         // The throw pad works in screen pixels, so it lives on a canvas of its own.
-        var padCanvas = new SceneObject("Throw Pad Canvas");
+        padCanvas = new SceneObject("Throw Pad Canvas");
         padCanvas.AddComponent<RectLayout>();
         padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         pad = ThrowPadContent.Build(padCanvas.Transform);
         return canvas;
     }
 
-    static void WireControls(World world, SceneObject controls, GameWatch game)
+    static PauseMenu WireControls(World world, SceneObject controls, GameWatch game, string quitScene)
     {
         var restart = WidgetFactory.TextButton(controls.Transform, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
@@ -119,7 +126,7 @@ public static class FirstAlley
         GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
         DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
         DialogContent.AddDialog(world);
-        GameMenuContent.AddPauseMenu(world, restart: game.RestartGame);
+        return GameMenuContent.AddPauseMenu(world, restart: game.RestartGame, quitScene: quitScene);
     }
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>

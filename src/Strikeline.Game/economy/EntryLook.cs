@@ -8,10 +8,11 @@ public static class EntryLook
     public static readonly Color OpenTint = new(1, 1, 1, 0.95f);
     public static readonly Color ClosedTint = new(0.5f, 0.5f, 0.5f, 0.8f);
 
-    public static void Apply(bool bought, int cost, Graphic? picture, Label? costText, Graphic? lockMark)
+    public static void Apply(bool bought, int cost, Graphic? picture, Label? costText, SceneObject? lockMark, SceneObject? openMark = null)
     {
+        openMark?.SetActive(bought);
         if (costText != null) costText.Text = bought ? "" : MoneyFormat.Show(cost);
         if (picture != null) picture.Color = bought ? OpenTint : ClosedTint;
-        if (lockMark != null) lockMark.Enabled = !bought;
+        lockMark?.SetActive(!bought);
     }
 }

@@ -100,7 +100,11 @@ public sealed class Inventory : Component
     void GeneratePortrait(InventoryItem item, SOBowlingBall ball)
     {
         if (item.IsDestroyed || item.SceneObject.IsDestroyed || ball.IsDestroyed || Viewer is null) return;
-        if (item.Image != null) item.Image.Texture = Viewer.RenderNow(ball);
+        if (item.Image != null)
+        {
+            item.Image.Texture = Viewer.RenderNow(ball);
+            item.Image.Color = Color.White;
+        }
         item.PortraitShown = true;
     }
 }

@@ -43,7 +43,8 @@ public sealed class LaneSelectorUI : Component
             entry.AddClicked(I_Clicked);
             Bases.Add(entry);
             entry.Data = copy;
-            entry.Bought = data.Lanes.Contains(copy.IndexSeed);
+            // A lane that costs nothing is open to everyone who may enter the alley.
+            entry.Bought = data.Lanes.Contains(copy.IndexSeed) || copy.Cost <= 0;
         }
     }
 

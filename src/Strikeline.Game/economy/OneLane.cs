@@ -17,7 +17,7 @@ public sealed class OneLane : Component
     public Label? Cost;
     /// <summary>The oil pattern's name, under the number.</summary>
     public Label? PatternName;
-    public Graphic? Lock;
+    public SceneObject? Lock;
     readonly List<Action> Clicked = [];
 
     internal void AddClicked(Action a) => Clicked.Add(a);

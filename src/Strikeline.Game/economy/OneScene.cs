@@ -16,7 +16,9 @@ public sealed class OneScene : Component
     public Label? SceneName;
     public Label? Cost;
     /// <summary>A padlock shown while the alley is closed.</summary>
-    public Graphic? Lock;
+    public SceneObject? Lock;
+    /// <summary>Shown while the alley is open ("Play").</summary>
+    public SceneObject? OpenMark;
     ResumableTask? cor;
     readonly List<Action> Clicked = [];
 
@@ -65,7 +67,7 @@ public sealed class OneScene : Component
 
     void Recolor()
     {
-        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock);
+        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock, OpenMark);
         if (SceneName != null) SceneName.Text = Data?.DisplayName ?? "";
     }
 

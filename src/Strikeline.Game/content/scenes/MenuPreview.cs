@@ -1,0 +1,63 @@
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// Scenes that open a menu screen the way a player reaches it, for checking its look in a real window
+/// ("strikeline --scene NAME --screenshot FILE"): the workshop with the first ball open, and each alley's
+/// lane screen after the first ball was chosen.
+/// </summary>
+public static class MenuPreview
+{
+    public const string Workshop = "Preview Workshop";
+    public const string LanesPrefix = "Preview Lanes ";
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(Workshop, BuildWorkshop);
+        foreach (var alley in AlleyCatalogue.All)
+            scenes.Register(LanesPrefix + alley.SceneName, w => BuildLanes(w, alley));
+    }
+
+    static void BuildWorkshop(World world)
+    {
+        MenuScene.Build(world);
+        var open = world.FindObjectsOfType<Button>().First(b => b.Name == "Workshop");
+        open.Press();
+        // Open the first ball once the list is there.
+        new SceneObject("Preview Steps").AddComponent<WhenReady>(w =>
+        {
+            w.Ready = () => Inventory.Inst is { Entries.Count: > 0 };
+            w.Then = () => Inventory.Inst!.Entries[0].OnClicked();
+        });
+    }
+
+    static void BuildLanes(World world, AlleyCatalogue.Alley alley)
+    {
+        var (_, screens) = AlleyScene.Build(world, alley);
+        new SceneObject("Preview Steps").AddComponent<WhenReady>(w =>
+        {
+            w.Ready = () => screens.Balls.Inventory.Entries.Count > 0;
+            w.Then = () =>
+            {
+                screens.Balls.Inventory.Entries[0].OnClicked();
+                screens.Continue.Press();
+            };
+        });
+    }
+}
+
+/// <summary>Runs <see cref="Then"/> once, in the first frame in which <see cref="Ready"/> holds.</summary>
+public sealed class WhenReady : Component
+{
+    public Func<bool>? Ready;
+    public Action? Then;
+    bool done;
+
+    protected override void OnFrame()
+    {
+        if (done || Ready is null || !Ready()) return;
+        done = true;
+        Then?.Invoke();
+    }
+}
