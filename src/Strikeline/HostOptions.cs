@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strikeline.Engine.Desktop;
 
 namespace Strikeline;
 
@@ -58,54 +59,54 @@ public sealed record HostOptions
                     o = o with { ShowHelp = true };
                     break;
                 case "--size":
-                {
-                    var v = Value();
-                    if (v is null || !TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 64 and 16384, e.g. 1280x720 (got '{v}')."; return null; }
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--frames":
-                {
-                    var v = Value();
-                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 1_000_000)
                     {
-                        error = $"--frames needs a whole number from 1 to 1000000 (got '{v}').";
-                        return null;
+                        var v = Value();
+                        if (v is null || !TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 64 and 16384, e.g. 1280x720 (got '{v}')."; return null; }
+                        o = o with { Width = w, Height = h };
+                        break;
                     }
-                    o = o with { Frames = n };
-                    framesGiven = true;
-                    break;
-                }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return null; }
+                        o = o with { ScreenshotPath = v };
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 1_000_000)
+                        {
+                            error = $"--frames needs a whole number from 1 to 1000000 (got '{v}').";
+                            return null;
+                        }
+                        o = o with { Frames = n };
+                        framesGiven = true;
+                        break;
+                    }
                 case "--draw-last-only":
                     o = o with { DrawLastOnly = true };
                     break;
                 case "--screenshot-at":
-                {
-                    var v = Value();
-                    int colon = v?.IndexOf(':') ?? -1;
-                    if (v is null || colon < 1 || colon == v.Length - 1
-                        || !int.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at < 1)
                     {
-                        error = $"--screenshot-at needs FRAME:FILE, e.g. 30:before.png (got '{v}').";
-                        return null;
+                        var v = Value();
+                        int colon = v?.IndexOf(':') ?? -1;
+                        if (v is null || colon < 1 || colon == v.Length - 1
+                            || !int.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int at) || at < 1)
+                        {
+                            error = $"--screenshot-at needs FRAME:FILE, e.g. 30:before.png (got '{v}').";
+                            return null;
+                        }
+                        o = o with { ShotsAt = [.. o.ShotsAt, (at, v[(colon + 1)..])] };
+                        break;
                     }
-                    o = o with { ShotsAt = [.. o.ShotsAt, (at, v[(colon + 1)..])] };
-                    break;
-                }
                 case "--scene":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name."; return null; }
-                    o = o with { Scene = v };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name."; return null; }
+                        o = o with { Scene = v };
+                        break;
+                    }
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;
@@ -115,6 +116,19 @@ public sealed record HostOptions
         if (o.DrawLastOnly && o.ScreenshotPath is null && o.ShotsAt.Count == 0) { error = "--draw-last-only needs --screenshot or --screenshot-at."; return null; }
         return o;
     }
+
+    /// <summary>The desktop host for this command line, running the game's scenes.</summary>
+    public DesktopHostOptions ToDesktopHostOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        RegisterScenes = GameScenes.Register,
+        FirstScene = Scene ?? GameScenes.First,
+        ScreenshotPath = ScreenshotPath,
+        Frames = Frames,
+        DrawLastOnly = DrawLastOnly,
+        ShotsAt = ShotsAt,
+    };
 
     public static bool TryParseSize(string text, out int width, out int height)
     {

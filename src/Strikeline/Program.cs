@@ -1,3 +1,5 @@
+using Strikeline.Engine.Desktop;
+
 namespace Strikeline;
 
 public static class Program
@@ -24,7 +26,7 @@ public static class Program
         }
         try
         {
-            return new DesktopHost(options).Run();
+            return new DesktopHost(options.ToDesktopHostOptions()).Run();
         }
         catch (Exception e)
         {

@@ -1,7 +1,5 @@
 namespace Strikeline.Engine;
 
-public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
-
 /// <summary>
 /// Sound data: interleaved float samples in [−1, 1]. A clip either holds its samples from the start, or
 /// knows its length and how to make its samples (synthesis, a cache file); such a clip loads them on a

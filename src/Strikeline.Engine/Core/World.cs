@@ -2,19 +2,6 @@ using System.Reflection;
 
 namespace Strikeline.Engine;
 
-/// <summary>A subsystem the world drives at fixed moments of the frame (physics, audio, widgets).</summary>
-public interface IWorldSystem
-{
-    /// <summary>Start of the frame, after input is read (widgets route pointer events here).</summary>
-    void FrameBegin(World world) { }
-    /// <summary>Advances the simulation by one fixed step and reports its contacts.</summary>
-    void PhysicsStep(World world, float step) { }
-    /// <summary>End of the frame, after late frame callbacks (audio mixes here).</summary>
-    void FrameEnd(World world) { }
-    /// <summary>The object or component is about to be destroyed.</summary>
-    void Destroying(Component component) { }
-}
-
 /// <summary>
 /// The running game: objects, components, tasks, clocks, scenes and the systems behind them.
 /// One world per host; the host calls <see cref="Frame"/> once per frame.
@@ -46,7 +33,6 @@ public sealed partial class World : IDisposable
         Input = new InputState();
         Prefs = prefs ?? PreferenceStore.InMemory();
         current = this;
-        CreateSystems();
     }
 
     public GameClock Clock { get; }
@@ -67,8 +53,6 @@ public sealed partial class World : IDisposable
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
     public IReadOnlyList<SceneObject> Objects => objects;
-
-    partial void CreateSystems();
 
     public void AddSystem(IWorldSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();

@@ -3,29 +3,45 @@ using System.Numerics;
 namespace Strikeline.Engine;
 
 /// <summary>
-/// The engine loop without a window or GL, stepped by tests and tools on a virtual clock.
-/// Physics steps follow the clock exactly as in the desktop host.
+/// The engine without a window or GL, stepped by tests and tools on a virtual clock through the
+/// same <see cref="FrameLoop"/> as the desktop host, so physics steps follow the clock exactly as there.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
-    public HeadlessHost(PreferenceStore? prefs = null, int width = 1280, int height = 720)
+    /// <param name="rules">How frame times become game time; by default exactly as given to <see cref="Step"/>.</param>
+    public HeadlessHost(PreferenceStore? prefs = null, int width = 1280, int height = 720, FrameLoopRules? rules = null)
     {
         World = new World(prefs) { ScreenWidth = width, ScreenHeight = height };
+        Loop = new FrameLoop(World, rules);
     }
 
     public World World { get; }
+    public FrameLoop Loop { get; }
     public InputState Input => World.Input;
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> real seconds each.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> real seconds each, whatever would end the loop.</summary>
     public void Step(int frames = 1, float dt = DefaultFrame)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Frame(dt);
+            Loop.RunFrame(dt);
             World.Input.BeginFrame();
         }
+    }
+
+    /// <summary>
+    /// Runs the loop as a window would, each frame taking the next of <paramref name="wallFrameTimes"/>
+    /// on the wall clock, until the loop is finished; running out of times stands for the window closing.
+    /// Returns the frames run.
+    /// </summary>
+    public int Run(IEnumerable<float> wallFrameTimes)
+    {
+        int before = Loop.FrameCount;
+        using var times = wallFrameTimes.GetEnumerator();
+        Loop.Run(new ScriptedClock(times, Input));
+        return Loop.FrameCount - before;
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -68,4 +84,17 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>Wall-clock frame times from a list, with input handled as <see cref="Step"/> does.</summary>
+    sealed class ScriptedClock(IEnumerator<float> times, InputState input) : IFrameHost
+    {
+        public bool BeginFrame(out float wallSeconds)
+        {
+            bool more = times.MoveNext();
+            wallSeconds = more ? times.Current : 0f;
+            return more;
+        }
+
+        public void EndFrame(FrameLoop loop) => input.BeginFrame();
+    }
 }

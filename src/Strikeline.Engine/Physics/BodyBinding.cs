@@ -6,13 +6,6 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Strikeline.Engine;
 
-/// <summary>What a collider is part of in the simulation.</summary>
-internal sealed class ColliderBinding(BodyBinding body, List<RigidBodyShape> shapes)
-{
-    public BodyBinding Body { get; } = body;
-    public List<RigidBodyShape> Shapes { get; } = shapes;
-}
-
 /// <summary>
 /// One simulated body: a rigid body component with its colliders, or one static collider.
 /// The simulated body sits at the centre of mass; the object's transform follows it.

@@ -1,18 +1,6 @@
 namespace Strikeline.Engine;
 
 /// <summary>
-/// How two materials' values meet at a contact. When the two sides ask for different modes,
-/// the one listed later wins: average, then minimum, then multiply, then maximum.
-/// </summary>
-public enum PhysicsMaterialCombine
-{
-    Average = 0,
-    Minimum = 1,
-    Multiply = 2,
-    Maximum = 3,
-}
-
-/// <summary>
 /// Surface properties of a collider. One material may be shared by many colliders; a changed value
 /// reaches every contact that uses it at the next physics step.
 /// </summary>

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Strikeline.Engine;
 
-/// <summary>An axis-aligned rectangle in screen pixels, origin bottom-left.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public Vector2 Min => new(X, Y);
-    public Vector2 Max => new(X + Width, Y + Height);
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>
 /// The layout rectangle of a widget. Its object's transform places the pivot: the local position is
 /// relative to the parent's pivot, in the parent's units, and the world position is in screen pixels.

@@ -1,35 +1,5 @@
 namespace Strikeline.Engine;
 
-public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
-
-/// <summary>Which arrow keys move the keyboard selection away from a widget (Tab always does).</summary>
-public enum NavigationMode
-{
-    /// <summary>All four arrows.</summary>
-    Automatic,
-    /// <summary>Left and right only: up and down are the widget's own.</summary>
-    Horizontal,
-    /// <summary>Up and down only: left and right are the widget's own (an option selector steps with them).</summary>
-    Vertical,
-    /// <summary>Never selected, by the keyboard or by a press (a part of a larger widget, which keeps the selection).</summary>
-    None,
-}
-
-/// <summary>Tints of a selectable widget's target graphic in each state.</summary>
-public struct ColorBlock
-{
-    public Color Normal, Highlighted, Pressed, Selected, Disabled;
-
-    public static ColorBlock Default => new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(0.92f, 0.92f, 0.92f),
-        Pressed = new Color(0.75f, 0.75f, 0.75f),
-        Selected = new Color(0.96f, 0.96f, 0.96f),
-        Disabled = new Color(0.78f, 0.78f, 0.78f, 0.5f),
-    };
-}
-
 /// <summary>
 /// A widget the player can point at, press and select. It tints its target graphic by state;
 /// a widget that is not <see cref="Interactable"/> ignores the pointer and shows as disabled.
@@ -101,21 +71,5 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             _ => Colors.Normal,
         };
         TargetGraphic.Color = BaseColor * tint;
-    }
-}
-
-/// <summary>A push button: raises <see cref="OnClick"/> on a click or on submit while selected.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
-{
-    public WidgetEvent OnClick = new();
-
-    public void OnPointerClick(PointerEvent e) => Press();
-    public void OnSubmit() => Press();
-
-    /// <summary>Clicks the button as the player would (nothing happens while not interactable).</summary>
-    public void Press()
-    {
-        if (!Interactable || !IsActiveAndEnabled) return;
-        OnClick.Invoke();
     }
 }

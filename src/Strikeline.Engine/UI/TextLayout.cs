@@ -2,19 +2,6 @@ using System.Text;
 
 namespace Strikeline.Engine;
 
-/// <summary>Measures text; the desktop backend supplies the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
-    float MeasureWidth(string text, float fontSize, bool bold);
-}
-
-/// <summary>A rough measurer for headless runs: average glyph widths of a sans-serif font.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.58f : 0.53f);
-}
-
 /// <summary>
 /// Breaks a label's text into lines of bold and regular runs that fit its rectangle.
 /// Markup: "&lt;b&gt;" and "&lt;/b&gt;" switch bold; "\n" breaks the line. Other tags stay as text.

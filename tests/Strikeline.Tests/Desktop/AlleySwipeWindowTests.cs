@@ -27,6 +27,7 @@ public class AlleySwipeWindowTests
     [SwipeWindowFact]
     public void ASwipeOnTheRealWindowThrowsTheBallAndTheSheetFillsIn()
     {
+        WindowTestGate.Require(Unavailable);
         using var dir = new TempDir();
         string before = dir.File("before.png"), after = dir.File("after.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -157,11 +158,11 @@ public class AlleySwipeWindowTests
     }
 }
 
-/// <summary>Skipped, saying why, where there is no X display or no xdotool to drive its mouse.</summary>
+/// <summary>Skipped, saying why, where there is no X display or no xdotool to drive its mouse (failed on CI).</summary>
 public sealed class SwipeWindowFactAttribute : FactAttribute
 {
     public SwipeWindowFactAttribute()
     {
-        if (AlleySwipeWindowTests.Unavailable is { } why) Skip = "Window test skipped: " + why;
+        Skip = WindowTestGate.SkipReason(AlleySwipeWindowTests.Unavailable);
     }
 }

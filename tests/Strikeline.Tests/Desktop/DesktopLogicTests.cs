@@ -1,8 +1,7 @@
 using System.Numerics;
+using Strikeline;
 using Strikeline.Engine;
 using Strikeline.Engine.Desktop;
-
-using Strikeline;
 
 namespace Strikeline.Tests.Desktop;
 

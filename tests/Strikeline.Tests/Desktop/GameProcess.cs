@@ -23,6 +23,7 @@ public static class GameProcess
     /// <summary>Runs the game with <paramref name="args"/> in a window (virtual if needed) and waits for it.</summary>
     public static Result RunWindowed(string dataDir, IEnumerable<string> args, int timeoutSeconds = 90)
     {
+        WindowTestGate.Require(WindowUnavailableReason);
         var all = new List<string> { TestPaths.Game };
         all.AddRange(args);
         if (OperatingSystem.IsLinux() && !HasDisplay)
@@ -65,12 +66,12 @@ public static class GameProcess
     }
 }
 
-/// <summary>A test that opens the real game window; skipped, saying why, where no display can be had.</summary>
+/// <summary>A test that opens the real game window; where no display can be had it is skipped, saying why (failed on CI).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (GameProcess.WindowUnavailableReason is { } why) Skip = "Window test skipped: " + why;
+        Skip = WindowTestGate.SkipReason(GameProcess.WindowUnavailableReason);
     }
 }
 
@@ -79,6 +80,6 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (GameProcess.WindowUnavailableReason is { } why) Skip = "Window test skipped: " + why;
+        Skip = WindowTestGate.SkipReason(GameProcess.WindowUnavailableReason);
     }
 }

@@ -161,7 +161,8 @@ public class MultiplierTests
                 if (rng.Next(4) == 0) Thread.SpinWait(rng.Next(10, 50_000));
                 else Thread.Sleep(rng.Next(2, 12));
             }
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         workers.ForEach(t => t.Start());
         try
         {

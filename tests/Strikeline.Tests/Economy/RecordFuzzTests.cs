@@ -130,24 +130,28 @@ public class RecordFuzzTests
                 var bytes = new byte[rng.Next(0, 3000)];
                 rng.NextBytes(bytes);
                 return Convert.ToBase64String(bytes);
-            },
+            }
+            ,
             "cut short" => rng =>
             {
                 var s = Pick(rng, stored);
                 return s[..rng.Next(0, s.Length)];
-            },
+            }
+            ,
             "changed characters" => rng =>
             {
                 var chars = Pick(rng, stored).ToCharArray();
                 for (int n = rng.Next(1, 5); n > 0; n--) chars[rng.Next(chars.Length)] = Base64Chars[rng.Next(64)];
                 return new string(chars);
-            },
+            }
+            ,
             "changed inner bytes" => rng =>
             {
                 var bytes = Convert.FromBase64String(Pick(rng, inner));
                 FlipBits(rng, bytes);
                 return SerializeToPrefs.Enco(Convert.ToBase64String(bytes), SerializeToPrefs.GetHash("data"));
-            },
+            }
+            ,
             "changed record bytes" => rng => RecordForge.Stored(RecordForge.WithChecksum(Mangle(rng, Pick(rng, payloads)))),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };

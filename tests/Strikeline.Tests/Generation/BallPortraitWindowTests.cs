@@ -3,6 +3,7 @@ using System.Numerics;
 using Strikeline.Engine;
 using Strikeline.Engine.Desktop;
 using Strikeline.Game;
+using Strikeline.Tests.Desktop;
 using Xunit.Abstractions;
 
 namespace Strikeline.Tests.Generation;
@@ -10,10 +11,14 @@ namespace Strikeline.Tests.Generation;
 /// <summary>A test that opens a GL window in this process: it needs a display (the suite runs under xvfb-run -a).</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    internal static string? Missing =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "it needs a display (run the tests under a virtual one: xvfb-run -a dotnet test)"
+            : null;
+
     public DisplayFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "Needs a display: run the tests under a virtual one (xvfb-run -a dotnet test).";
+        Skip = WindowTestGate.SkipReason(Missing);
     }
 }
 
@@ -37,6 +42,7 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
     [DisplayFact]
     public void GeneratedBallsLookLikeMatteCoatedAndGlitterBalls()
     {
+        WindowTestGate.Require(DisplayFactAttribute.Missing);
         using var window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0 }, out var error)
             ?? throw new InvalidOperationException(error);
         using var host = new HeadlessHost(width: window.RenderWidth, height: window.RenderHeight);

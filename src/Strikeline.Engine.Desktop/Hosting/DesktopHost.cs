@@ -1,0 +1,177 @@
+namespace Strikeline.Engine.Desktop;
+
+/// <summary>
+/// The game on the desktop: opens the log file, the window, the renderer, the sound card and the
+/// preferences, drives the world's <see cref="FrameLoop"/> with the window's frame time, draws each
+/// frame, and closes cleanly when the window is closed.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly DesktopHostOptions options;
+
+    public DesktopHost(DesktopHostOptions options) => this.options = options;
+
+    /// <summary>Runs the game; returns the process exit code (2: no such scene, 3: no window, 4: a screenshot failed).</summary>
+    public int Run()
+    {
+        var logFile = OpenLogFile();
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+        }
+    }
+
+    int RunWindow()
+    {
+        bool screenshots = options.TakesScreenshots;
+        using var window = DesktopWindow.TryOpen(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Title = options.Title,
+            // Screenshot runs go as fast as they can; play waits for the display.
+            VSync = !screenshots,
+            FrameCap = screenshots ? 0 : 60,
+        }, out var error);
+        if (window is null)
+        {
+            Log.Error(error);
+            Console.Error.WriteLine($"strikeline: {error}");
+            return 3;
+        }
+
+        using var world = new World(OpenPreferences());
+        // Desktop defaults; the settings screen changes them from the player's choices.
+        world.Quality.PlanarReflections = true;
+        world.ScreenWidth = window.Width;
+        world.ScreenHeight = window.Height;
+        using var renderer = new RaylibRenderer(world);
+
+        // The sound card, when there is one; without it the mixer keeps time on its silent output.
+        using var audio = RaylibAudioOutput.TryStart(world);
+
+        options.RegisterScenes(world.Scenes);
+        var first = options.FirstScene;
+        if (!world.Scenes.Exists(first))
+        {
+            var message = $"There is no scene '{first}'. Scenes: {string.Join(", ", world.Scenes.Names.Order())}.";
+            Console.Error.WriteLine($"strikeline: {message}");
+            Log.Error(message);
+            return 2;
+        }
+        world.Scenes.LoadNow(first);
+
+        var frames = new WindowFrames(window, renderer, world, options);
+        new FrameLoop(world, options.LoopRules).Run(frames);
+        if (frames.ScreenshotFailed) return 4;
+
+        SaveOnExit(world);
+        Log.Info("Strikeline closed.");
+        return 0;
+    }
+
+    /// <summary>The window's side of the loop: its clock and input before a frame, the picture and screenshots after.</summary>
+    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options) : IFrameHost
+    {
+        public bool ScreenshotFailed { get; private set; }
+
+        public bool BeginFrame(out float wallSeconds)
+        {
+            wallSeconds = 0;
+            if (window.CloseRequested) return false;
+            wallSeconds = window.FrameTime;
+            world.ScreenWidth = window.Width;
+            world.ScreenHeight = window.Height;
+            DesktopInput.Feed(world.Input, window.Height);
+            return true;
+        }
+
+        public void EndFrame(FrameLoop loop)
+        {
+            int frame = loop.FrameCount;
+            bool last = loop.ReachedFrameLimit;
+            window.BeginFrame();
+            if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
+            if (!WriteShots(frame, last)) { ScreenshotFailed = true; loop.Stop(); }
+            window.EndFrame();
+        }
+
+        /// <summary>Writes this frame's screenshots; false as soon as one cannot be written.</summary>
+        bool WriteShots(int frame, bool last)
+        {
+            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path)) return false;
+            foreach (var (at, shotPath) in options.ShotsAt)
+                if (at == frame && !WriteScreenshot(shotPath)) return false;
+            return true;
+        }
+
+        bool WritesShotAt(int frame)
+        {
+            foreach (var (at, _) in options.ShotsAt)
+                if (at == frame) return true;
+            return false;
+        }
+
+        bool WriteScreenshot(string path)
+        {
+            try
+            {
+                int w = window.RenderWidth, h = window.RenderHeight;
+                Screenshot.WritePng(path, Screenshot.Capture(w, h), w, h);
+                Log.Info($"Screenshot written to {Path.GetFullPath(path)} ({w}x{h}).");
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"strikeline: the screenshot could not be written to {path}: {e.Message}");
+                Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    static PreferenceStore OpenPreferences()
+    {
+        try
+        {
+            return PreferenceStore.Open(Platform.PreferencesPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences at {Platform.PreferencesPath} cannot be used ({e.Message}); this session keeps them in memory only.");
+            return PreferenceStore.InMemory();
+        }
+    }
+
+    static void SaveOnExit(World world)
+    {
+        try { world.Prefs.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences could not be saved on exit: {e.Message}");
+        }
+    }
+
+    static FileLogSink? OpenLogFile()
+    {
+        try
+        {
+            var sink = new FileLogSink(Platform.LogPath);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"strikeline: the log file {Platform.LogPath} cannot be written ({e.Message}); logging to the console only.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public enum LogLevel { Info, Warning, Error }

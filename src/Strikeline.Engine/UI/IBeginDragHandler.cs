@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

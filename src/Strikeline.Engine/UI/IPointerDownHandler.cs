@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }

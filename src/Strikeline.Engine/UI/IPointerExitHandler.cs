@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }

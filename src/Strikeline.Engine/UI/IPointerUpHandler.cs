@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Strikeline.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

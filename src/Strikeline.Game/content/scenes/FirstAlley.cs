@@ -1,0 +1,157 @@
+using System.Numerics;
+using Strikeline.Engine;
+
+namespace Strikeline.Game;
+
+/// <summary>
+/// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
+/// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
+/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// </summary>
+public static class FirstAlley
+{
+    public const string SceneName = "Strikeline Lanes";
+    /// <summary>The same alley with a game already running on the starter ball and lane 0 (for tools and window tests).</summary>
+    public const string PracticeSceneName = "Practice Lane";
+
+    /// <summary>Layout height of the in-game interface (the throw pad itself works in screen pixels).</summary>
+    public const float UiReferenceHeight = ScoreSheetContent.ReferenceHeight;
+
+    /// <summary>The hall around the playing lane: four lanes either side of it, the house's name over it.</summary>
+    public static readonly AlleyDecor.HallLayout Hall = new("STRIKELINE", LanesLeft: 4, LanesRight: 4, DecorCentreLane: false);
+
+    /// <summary>The match camera's rest view (the ball camera turns and zooms from here during a throw).</summary>
+    public static readonly Vector3 CameraPosition = new(0, 1.5f, -3.0f);
+    /// <summary>Degrees the rest view looks down: the pins sit above the middle of the picture, the ball below it.</summary>
+    public const float CameraPitch = 8.6f;
+
+    /// <summary>What the scene is made of, for tests and tools.</summary>
+    /// <param name="InGame">The canvases of the match interface (sheet and controls, throw pad, pause menu).</param>
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, SceneObject[] InGame);
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(PracticeSceneName, world => Build(world));
+
+    // The match templates with their sounds: knocks for the pins, the landing and the roll for the ball.
+    static readonly Lazy<SceneObject> ballWithSound = new(() => BallContent.CreateTemplate(Sounds.Find));
+    static readonly Lazy<SceneObject> pinWithSound = new(() => PinContent.CreateTemplate(Sounds.Find));
+
+    /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
+    /// <paramref name="alley"/> sets the hall and its look (by default this alley's own); with <paramref name="quitScene"/>
+    /// the pause menu's quit goes there instead of ending the game.
+    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null,
+        AlleyDecor.HallLayout? alley = null, string quitScene = "")
+    {
+        var hall = alley ?? Hall;
+        var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
+
+        var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
+
+        // The camera stands behind the foul line at a bowler's eye height, looking down the lane.
+        var cameraObject = new SceneObject("Match Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.Rotation = Rotations.Euler(CameraPitch, 0, 0);
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = LookAtBall.RestFieldOfView;
+            // The ball camera's angles span the picture's long side, so a wide window frames the lane as a tall
+            // one does; across the height of a wide window the same angle would shrink the pins to specks.
+            c.FieldOfViewAxis = FieldOfViewAxis.LongerSide;
+            c.NearClip = 0.05f;
+            c.FarClip = 80f;
+            c.ClearColor = hall.Look.Backdrop;
+            c.Clear = CameraClear.SolidColor;
+        });
+        var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
+
+        AlleyDecor.AddSceneLighting(hall.Look);
+        AlleyDecor.Build(hall);
+        AlleyDecor.AddLights(hall.Look);
+
+        var ui = BuildInterface(world, out var sheet, out var pad, out var controls, out var padCanvas);
+
+        var game = new SceneObject("Game").AddComponent<GameWatch>(g =>
+        {
+            g.PiW = field.Rack;
+            g.BaW = balls;
+            g.LaW = field.Lane;
+            g.PoUI = sheet;
+            g.Controls = controls;
+            g.Rounds = 5;
+        });
+        var pause = WireControls(world, controls, game, quitScene);
+        AddSound(world);
+
+        if (startGame)
+        {
+            // Stand-in for the ball and lane screens: the starter ball on the first lane.
+            StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
+            PaintBall(world, game);
+        }
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, [ui, padCanvas, pause.SceneObject]);
+    }
+
+    /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
+    public static void StartGame(GameWatch game, BowlingBallData ball, int laneIndexSeed)
+    {
+        game.InstancedBall = BallContent.CreateBall(ball);
+        game.InstancedLane = AlleyCatalogue.LaneByIndexSeed(laneIndexSeed).Copy();
+        game.Initialize();
+    }
+
+    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls, out SceneObject padCanvas)
+    {
+        // Scaled canvas for the sheet and the controls.
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<RectLayout>();
+        canvas.AddComponent<Canvas>(c => { c.ReferenceHeight = UiReferenceHeight; c.SortOrder = 0; });
+        sheet = ScoreSheetContent.CreateSheet(canvas.Transform);
+
+        controls = new SceneObject("Controls");
+        controls.Transform.SetParent(canvas.Transform, keepWorld: false);
+        controls.AddComponent<RectLayout>().Stretch();
+
+        // The throw pad works in screen pixels, so it lives on a canvas of its own.
+        padCanvas = new SceneObject("Throw Pad Canvas");
+        padCanvas.AddComponent<RectLayout>();
+        padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
+        pad = ThrowPadContent.Build(padCanvas);
+        return canvas;
+    }
+
+    static PauseMenu WireControls(World world, SceneObject controls, GameWatch game, string quitScene)
+    {
+        var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
+        restart.OnClick.AddListener(game.RestartGame);
+        // Frame count for the next game (2 to 5), applied by the next restart.
+        GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        DialogContent.AddDialog(world);
+        return GameMenuContent.AddPauseMenu(world, restart: game.RestartGame, quitScene: quitScene);
+    }
+
+    /// <summary>The alley's music and effects, at the player's music volume.</summary>
+    static void AddSound(World world)
+    {
+        AmbientContent.AddTo(world, AmbientScene.Alley);
+        // The alley screen fades the music out before it loads an alley; bring it back to the player's setting.
+        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, Prefs.GetFloat(CanvasMusic.VolumeKey));
+    }
+
+    /// <summary>
+    /// Paints the ball of this game on the texture worker (the ball screens do this when they exist) and
+    /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
+    /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
+    /// </summary>
+    static void PaintBall(World world, GameWatch game)
+    {
+        if (game.InstancedBall is not { } ball) return;
+        if (Creator.Inst is not { IsDestroyed: false }) new SceneObject("Texture Worker").AddComponent<Creator>();
+        var job = new BowlingBallWork(ball);
+        job.done += () =>
+        {
+            if (game.BaW.Ball is not { IsDestroyed: false } b || b.InstancedBallLogic != ball || ball.BALLMATERIAL is not { } painted) return;
+            foreach (var r in b.BaseRends) r.Material = painted;
+        };
+        Creator.Inst!.PushWork(job);
+    }
+}
