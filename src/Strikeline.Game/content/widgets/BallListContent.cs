@@ -29,7 +29,7 @@ public static class BallListContent
         EnsureTextureWorker();
         var viewer = BallStage.CreateViewBall(new Vector3(0, -500, workshop ? 10 : 0));
 
-        var grid = MenuWidgets.ScrollingList(screen, "Ball List", new Vector2(0.5f), new Vector2(-206, -10), ListSize, Cell, CellSpacing, out var content);
+        var grid = UiKit.ScrollingList(screen, "Ball List", new Vector2(0.5f), new Vector2(-206, -10), ListSize, Cell, CellSpacing, out var content);
         var details = UiKit.Child(screen, "Ball Details", new Vector2(0.5f), new Vector2(256, -10), DetailsSize);
         UiKit.Panel(details, UiKit.PanelColor);
 
@@ -37,13 +37,13 @@ public static class BallListContent
         var previewImage = previewObject.AddComponent<RawImage>(r => r.RaycastTarget = false);
         var preview = BallStage.CreatePreview(previewImage, at: new Vector3(0, -520, workshop ? 10 : 0));
 
-        var balance = MenuWidgets.SliderRow(details, "Balance", DialogTextType.BalanceInfo, new Vector2(0, -198), ModifyingBall.BalanceMin, ModifyingBall.BalanceMax, workshop,
+        var balance = UiKit.SliderRow(details, "Balance", DialogTextType.BalanceInfo, new Vector2(0, -198), ModifyingBall.BalanceMin, ModifyingBall.BalanceMax, workshop,
             v => (v * 1000).ToString("+0.0;-0.0;0.0", CultureInfo.CurrentCulture));
-        var grit = MenuWidgets.SliderRow(details, "Grit", DialogTextType.SlideInfo, new Vector2(0, -246), ModifyingBall.GritMin, ModifyingBall.GritMax, workshop,
+        var grit = UiKit.SliderRow(details, "Grit", DialogTextType.SlideInfo, new Vector2(0, -246), ModifyingBall.GritMin, ModifyingBall.GritMax, workshop,
             v => v.ToString("0", CultureInfo.CurrentCulture));
-        var weight = MenuWidgets.SliderRow(details, "Weight", DialogTextType.WeightInfo, new Vector2(0, -294), ModifyingBall.WeightMin, ModifyingBall.WeightMax, workshop,
+        var weight = UiKit.SliderRow(details, "Weight", DialogTextType.WeightInfo, new Vector2(0, -294), ModifyingBall.WeightMin, ModifyingBall.WeightMax, workshop,
             v => v.ToString("0.00", CultureInfo.CurrentCulture));
-        var coat = MenuWidgets.CoatRow(details, new Vector2(0, -342), workshop);
+        var coat = UiKit.CoatRow(details, new Vector2(0, -342), workshop);
 
         var template = EntryTemplate(workshop);
         var inventory = content.AddComponent<Inventory>(i =>
@@ -66,7 +66,7 @@ public static class BallListContent
     {
         var root = ObjectTemplate.Create(workshop ? "Workshop Ball" : "Ball");
         root.AddComponent<RectLayout>().Place(new Vector2(0, 1), Vector2.Zero, Cell, new Vector2(0, 1));
-        var frame = root.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = MenuWidgets.TrackColor; });
+        var frame = root.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = UiKit.TrackColor; });
         var button = root.AddComponent<Button>(b => { b.Colors = UiKit.ButtonTints; b.TargetGraphic = frame; });
         var highlight = UiKit.Filling(root, "Highlight");
         var highlightImage = highlight.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = UiKit.PanelEdge; i.RaycastTarget = false; });

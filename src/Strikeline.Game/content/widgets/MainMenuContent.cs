@@ -45,7 +45,7 @@ public static class MainMenuContent
             // The advertising policy hooks its interstitial chance in here when it is part of the scene.
             a.RandomInter = () => Log.Info("An alley to buy was chosen.");
         });
-        MenuWidgets.Hint(main, "Closed alleys show their price: games earn the money.", new Vector2(0.5f), new Vector2(0, -150), new Vector2(700, 30));
+        UiKit.Hint(main, "Closed alleys show their price: games earn the money.", new Vector2(0.5f), new Vector2(0, -150), new Vector2(700, 30));
 
         var workshop = UiKit.Button(main, "Workshop", "Ball workshop", new Vector2(0, 0), new Vector2(20, 20), new Vector2(270, 62), primary: false);
         var quit = UiKit.Button(main, "Quit", "Quit", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(180, 62), primary: false);
@@ -64,14 +64,14 @@ public static class MainMenuContent
         shareObject.SetActive(true);
 
         // ---- Workshop ----
-        var shop = MenuWidgets.Screen(canvas, "Workshop Screen");
+        var shop = UiKit.Screen(canvas, "Workshop Screen");
         shop.SetActive(false);
-        MenuWidgets.Title(shop, "BALL WORKSHOP", DialogTextType.InventoryInfo);
+        UiKit.Title(shop, "BALL WORKSHOP", DialogTextType.InventoryInfo);
         var back = UiKit.Button(shop, "Back", "Back", new Vector2(0, 0), new Vector2(20, 20), new Vector2(180, 60), primary: false);
         back.SceneObject.AddComponent<BackButton>(b => b.ima = back.GetComponent<Image>());
 
         // The wallet over both screens.
-        var (money, bonus) = MenuWidgets.MoneyPanel(canvas);
+        var (money, bonus) = UiKit.MoneyPanel(canvas);
         var dialog = DialogContent.AddDialog(world);
 
         // Built under the hidden workshop: its list is made, and its balls painted, only when it opens.
@@ -95,7 +95,7 @@ public static class MainMenuContent
         var balls = BallListContent.Build(world, shop, workshop: true);
         var details = balls.Details;
         var costCaption = UiKit.Child(details, "Cost Caption", new Vector2(0.5f, 0), new Vector2(-70, 84), new Vector2(200, 36));
-        costCaption.AddComponent<Label>(l => { l.Text = "Change costs"; l.FontSize = 21; l.Color = MenuWidgets.MutedText; l.Alignment = TextAlign.MiddleRight; });
+        costCaption.AddComponent<Label>(l => { l.Text = "Change costs"; l.FontSize = 21; l.Color = UiKit.MutedText; l.Alignment = TextAlign.MiddleRight; });
         var costObject = UiKit.Child(details, "Cost", new Vector2(0.5f, 0), new Vector2(100, 84), new Vector2(140, 36));
         var cost = costObject.AddComponent<Label>(l => { l.Text = "-"; l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Alignment = TextAlign.MiddleLeft; });
         var modify = UiKit.Button(details, "Modify", "Modify", new Vector2(0.5f, 0), new Vector2(-96, 16), new Vector2(176, 56));
@@ -128,7 +128,7 @@ public static class MainMenuContent
         var name = nameObject.AddComponent<Label>(l => { l.FontSize = 27; l.Bold = true; l.Color = UiKit.LightText; l.BestFit = true; l.Wrap = false; });
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(38, 12), new Vector2(150, 38));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Alignment = TextAlign.MiddleLeft; });
-        var padlock = MenuWidgets.Padlock(root, new Vector2(0.5f, 0), new Vector2(-64, 12), 36);
+        var padlock = UiKit.Padlock(root, new Vector2(0.5f, 0), new Vector2(-64, 12), 36);
         var play = UiKit.Child(root, "Play", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(150, 42));
         UiKit.Panel(play, UiKit.PrimaryColor).RaycastTarget = false;
         UiKit.Text(play, "Caption", "Play", 24, UiKit.DarkText, bold: true);

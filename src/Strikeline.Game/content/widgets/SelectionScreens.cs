@@ -33,10 +33,10 @@ public static class SelectionScreens
         canvas.Tag = OneLane.SelectionCanvasTag;
 
         // ---- The ball ----
-        var ballScreen = MenuWidgets.Screen(canvas, "Ball Screen");
-        MenuWidgets.Title(ballScreen, "CHOOSE YOUR BALL", DialogTextType.SelectionBallInfo);
+        var ballScreen = UiKit.Screen(canvas, "Ball Screen");
+        UiKit.Title(ballScreen, "CHOOSE YOUR BALL", DialogTextType.SelectionBallInfo);
         var balls = BallListContent.Build(world, ballScreen, workshop: false);
-        MenuWidgets.Hint(balls.Details, "Pick a ball from the list, then press Continue.", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60));
+        UiKit.Hint(balls.Details, "Pick a ball from the list, then press Continue.", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(360, 60));
 
         var menu = UiKit.Button(ballScreen, "Menu", "Menu", new Vector2(0, 0), new Vector2(20, 20), new Vector2(180, 60), primary: false);
         menu.SceneObject.AddComponent<BackButton>(b => b.ima = menu.GetComponent<Image>());
@@ -45,10 +45,10 @@ public static class SelectionScreens
         var next = UiKit.Button(ballScreen, "Continue", "Continue", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(220, 60));
 
         // ---- The lane ----
-        var laneScreen = MenuWidgets.Screen(canvas, "Lane Screen");
-        MenuWidgets.Title(laneScreen, "CHOOSE A LANE", DialogTextType.PatternInfo);
-        var laneGrid = MenuWidgets.ScrollingList(laneScreen, "Lane List", new Vector2(0.5f), new Vector2(0, 50), new Vector2(900, 370), LaneCell, new Vector2(12, 12), out var laneContent);
-        MenuWidgets.Hint(laneScreen, "Darker boards carry oil; dry boards grip and hook. Closed lanes show their price.", new Vector2(0.5f), new Vector2(0, -158), new Vector2(880, 30));
+        var laneScreen = UiKit.Screen(canvas, "Lane Screen");
+        UiKit.Title(laneScreen, "CHOOSE A LANE", DialogTextType.PatternInfo);
+        var laneGrid = UiKit.ScrollingList(laneScreen, "Lane List", new Vector2(0.5f), new Vector2(0, 50), new Vector2(900, 370), LaneCell, new Vector2(12, 12), out var laneContent);
+        UiKit.Hint(laneScreen, "Darker boards carry oil; dry boards grip and hook. Closed lanes show their price.", new Vector2(0.5f), new Vector2(0, -158), new Vector2(880, 30));
         var lanes = laneContent.AddComponent<LaneSelectorUI>(l =>
         {
             l.Watcher = alley.Lane;
@@ -57,7 +57,7 @@ public static class SelectionScreens
             l.ActivateThis = alley.InGame;
         });
 
-        var type = MenuWidgets.OptionSelector(laneScreen, "GAME TYPE", [.. GameTypes.Select(t => t.Name)], new Vector2(0.5f, 0), new Vector2(-150, 104), 330,
+        var type = UiKit.OptionSelector(laneScreen, "GAME TYPE", [.. GameTypes.Select(t => t.Name)], new Vector2(0.5f, 0), new Vector2(-150, 104), 330,
             (_, index) => game.SetGameType((int)GameTypes[Math.Clamp(index, 0, GameTypes.Length - 1)].Type));
         DialogContent.AddInfoButton(laneScreen, DialogTextType.GameTypeInfo, new Vector2(0.5f, 0), new Vector2(50, 113));
         var frames = GameMenuContent.AddRoundsSelector(laneScreen, new Vector2(0.5f, 0), new Vector2(230, 104), game.SetRounds, frames: game.Rounds, maxFrames: 10);
@@ -66,7 +66,7 @@ public static class SelectionScreens
         laneScreen.SetActive(false);
 
         // The wallet over both screens: lanes are bought here.
-        var (money, _) = MenuWidgets.MoneyPanel(canvas);
+        var (money, _) = UiKit.MoneyPanel(canvas);
 
         var selecting = ballScreen.AddComponent<SelectingBall>(s =>
         {
@@ -122,7 +122,7 @@ public static class SelectionScreens
     {
         var root = ObjectTemplate.Create("Lane");
         root.AddComponent<RectLayout>().Place(new Vector2(0, 1), Vector2.Zero, LaneCell, new Vector2(0, 1));
-        var frame = root.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = MenuWidgets.TrackColor; });
+        var frame = root.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = UiKit.TrackColor; });
         var button = root.AddComponent<Button>(b => { b.Colors = UiKit.ButtonTints; b.TargetGraphic = frame; });
 
         var picture = UiKit.Child(root, "Oil", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(64, 200));
@@ -130,10 +130,10 @@ public static class SelectionScreens
         var numberObject = UiKit.Child(root, "Number", new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(140, 46));
         var number = numberObject.AddComponent<Label>(l => { l.FontSize = 38; l.Bold = true; l.Color = UiKit.LightText; l.Outline = true; });
         var patternObject = UiKit.Child(root, "Pattern", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(146, 26));
-        var pattern = patternObject.AddComponent<Label>(l => { l.FontSize = 17; l.Color = MenuWidgets.MutedText; l.BestFit = true; l.Wrap = false; l.MinFontSize = 11; });
+        var pattern = patternObject.AddComponent<Label>(l => { l.FontSize = 17; l.Color = UiKit.MutedText; l.BestFit = true; l.Wrap = false; l.MinFontSize = 11; });
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(146, 30));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 24; l.Bold = true; l.Color = UiKit.PanelEdge; });
-        var padlock = MenuWidgets.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
+        var padlock = UiKit.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
 
         var lane = root.AddComponent<OneLane>(l =>
         {
