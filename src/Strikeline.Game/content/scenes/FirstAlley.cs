@@ -85,7 +85,7 @@ public static class FirstAlley
         {
             // Stand-in for the ball and lane screens: the starter ball on the first lane.
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
-            PaintBall(world, game);
+            PaintBall(game);
         }
         return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, [ui, padCanvas, pause.SceneObject]);
     }
@@ -142,7 +142,11 @@ public static class FirstAlley
     /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
     /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
     /// </summary>
-    static void PaintBall(World world, GameWatch game)
+    /// <summary>
+    /// Paints the controller's chosen ball on the texture worker and gives the rolling ball its look when the
+    /// texture is done (a painted seed comes back at once).
+    /// </summary>
+    public static void PaintBall(GameWatch game)
     {
         if (game.InstancedBall is not { } ball) return;
         if (Creator.Inst is not { IsDestroyed: false }) new SceneObject("Texture Worker").AddComponent<Creator>();

@@ -4,19 +4,23 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// Scenes that open a menu screen the way a player reaches it, for checking its look in a real window
-/// ("strikeline --scene NAME --screenshot FILE"): the workshop with the first ball open, and each alley's
-/// lane screen after the first ball was chosen.
+/// ("strikeline --scene NAME --screenshot FILE"): the workshop with the first ball open, each alley's
+/// lane screen after the first ball was chosen, and each alley's game on its first lane.
 /// </summary>
 public static class MenuPreview
 {
     public const string Workshop = "Preview Workshop";
     public const string LanesPrefix = "Preview Lanes ";
+    public const string PlayPrefix = "Preview Play ";
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Workshop, BuildWorkshop);
         foreach (var alley in AlleyCatalogue.All)
-            scenes.Register(LanesPrefix + alley.SceneName, w => BuildLanes(w, alley));
+        {
+            scenes.Register(LanesPrefix + alley.SceneName, w => BuildLanes(w, alley, play: false));
+            scenes.Register(PlayPrefix + alley.SceneName, w => BuildLanes(w, alley, play: true));
+        }
     }
 
     static void BuildWorkshop(World world)
@@ -32,7 +36,8 @@ public static class MenuPreview
         });
     }
 
-    static void BuildLanes(World world, AlleyCatalogue.Alley alley)
+    /// <summary>The lane screen after the first ball was chosen; with <paramref name="play"/> the alley's first lane is chosen too.</summary>
+    static void BuildLanes(World world, AlleyCatalogue.Alley alley, bool play)
     {
         var (_, screens) = AlleyScene.Build(world, alley);
         new SceneObject("Preview Steps").AddComponent<WhenReady>(w =>
@@ -43,6 +48,13 @@ public static class MenuPreview
                 screens.Balls.Inventory.Entries[0].OnClicked();
                 screens.Continue.Press();
             };
+        });
+        if (!play) return;
+        // The lane list is made when its screen first runs.
+        new SceneObject("Preview Lane Step").AddComponent<WhenReady>(w =>
+        {
+            w.Ready = () => screens.Lanes.Entries.Count > 0;
+            w.Then = () => screens.Lanes.Entries[0].OnClicked();
         });
     }
 }

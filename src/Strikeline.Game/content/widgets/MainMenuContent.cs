@@ -64,7 +64,7 @@ public static class MainMenuContent
         shareObject.SetActive(true);
 
         // ---- Workshop ----
-        var shop = UiKit.Screen(canvas, "Workshop Screen");
+        var shop = UiKit.Screen(canvas, "Workshop Screen", new Color(0.02f, 0.025f, 0.05f, 0.9f));
         shop.SetActive(false);
         UiKit.Title(shop, "BALL WORKSHOP", DialogTextType.InventoryInfo);
         var back = UiKit.Button(shop, "Back", "Back", new Vector2(0, 0), new Vector2(20, 20), new Vector2(180, 60), primary: false);
@@ -94,9 +94,9 @@ public static class MainMenuContent
     {
         var balls = BallListContent.Build(world, shop, workshop: true);
         var details = balls.Details;
-        var costCaption = UiKit.Child(details, "Cost Caption", new Vector2(0.5f, 0), new Vector2(-70, 84), new Vector2(200, 36));
+        var costCaption = UiKit.Child(details, "Cost Caption", new Vector2(0.5f, 0), new Vector2(-66, 84), new Vector2(200, 36));
         costCaption.AddComponent<Label>(l => { l.Text = "Change costs"; l.FontSize = 21; l.Color = UiKit.MutedText; l.Alignment = TextAlign.MiddleRight; });
-        var costObject = UiKit.Child(details, "Cost", new Vector2(0.5f, 0), new Vector2(100, 84), new Vector2(140, 36));
+        var costObject = UiKit.Child(details, "Cost", new Vector2(0.5f, 0), new Vector2(114, 84), new Vector2(140, 36));
         var cost = costObject.AddComponent<Label>(l => { l.Text = "-"; l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Alignment = TextAlign.MiddleLeft; });
         var modify = UiKit.Button(details, "Modify", "Modify", new Vector2(0.5f, 0), new Vector2(-96, 16), new Vector2(176, 56));
         var sell = UiKit.Button(details, "Sell", "Sell", new Vector2(0.5f, 0), new Vector2(96, 16), new Vector2(176, 56), primary: false);

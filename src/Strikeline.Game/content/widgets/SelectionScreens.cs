@@ -13,10 +13,11 @@ public static class SelectionScreens
 {
     public const int SortOrder = 20;
 
-    /// <summary>The game types the lane screen offers: the quick game is the random one.</summary>
+    /// <summary>The game types the lane screen offers, named as the game-type help names them.</summary>
     public static readonly (string Name, GameType Type)[] GameTypes =
     [
         ("Standard Play", GameType.Common),
+        ("Random Play", GameType.Random),
         ("Ball chance", GameType.Chance),
         ("Strike challenge", GameType.Strike),
     ];
@@ -96,25 +97,13 @@ public static class SelectionScreens
             game.SetGameType((int)GameType.Random);
             foreach (var o in alley.InGame) o.SetActive(true);
             canvas.SetActive(false);
-            PaintChosenBall(game);
             game.Initialize();
         });
-        // A ball chosen from the list is already painted; a lane press starts the game with it.
+        // The match interface shows once the game starts; the ball is painted then, so a ball chosen before
+        // its portrait came (or the quick game's new one) still rolls in its own colours.
         foreach (var o in alley.InGame) o.SetActive(false);
+        alley.InGame[0].AddComponent<ChosenBallPainter>(p => p.Game = game);
         return new Parts(canvas, ballScreen, laneScreen, balls, selecting, lanes, quick, type, frames, next, menu, back, quickGame, money);
-    }
-
-    /// <summary>The quick game's ball is new: paint it, and give the rolling ball its look when the texture is done.</summary>
-    static void PaintChosenBall(GameWatch game)
-    {
-        if (game.InstancedBall is not { } ball || Creator.Inst is null) return;
-        var job = new BowlingBallWork(ball);
-        job.done += () =>
-        {
-            if (game.BaW.Ball is not { IsDestroyed: false } b || b.InstancedBallLogic != ball || ball.BALLMATERIAL is not { } painted) return;
-            foreach (var r in b.BaseRends) r.Material = painted;
-        };
-        Creator.Inst.PushWork(job);
     }
 
     /// <summary>One lane: its oil picture, its number, the pattern's name and, while closed, a padlock and the price.</summary>

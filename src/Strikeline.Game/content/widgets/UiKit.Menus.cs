@@ -43,9 +43,16 @@ public static partial class UiKit
 
         var track = Child(row, "Slider", new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(170, 14));
         Panel(track, TrackColor);
-        var fill = Filling(track, "Fill");
-        fill.AddComponent<Image>(i => { i.Sprite = Rounded; i.Border = new Vector4(6); i.Color = PrimaryColor; i.RaycastTarget = false; });
-        var handle = Child(track, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(24, 24));
+        // The fill runs between the centres of the track's round ends, so a small value never draws a
+        // squashed sliver; a round cap stands for its left end, under the handle at the minimum.
+        const float trackHeight = 14;
+        var cap = Child(track, "Cap", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(trackHeight, trackHeight));
+        cap.AddComponent<Image>(i => { i.Sprite = Circle; i.Color = PrimaryColor; i.RaycastTarget = false; });
+        var area = Filling(track, "Fill Area");
+        area.GetComponent<RectLayout>()!.SizeDelta = new Vector2(-trackHeight, 0);
+        var fill = Filling(area, "Fill");
+        fill.AddComponent<Image>(i => { i.Color = PrimaryColor; i.RaycastTarget = false; });
+        var handle = Child(area, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(24, 24));
         handle.AddComponent<Image>(i => { i.Sprite = Circle; i.Color = interactable ? LightText : new Color(0.8f, 0.82f, 0.88f); i.RaycastTarget = false; });
         // The track is a little taller to the pointer than it looks.
         var hit = Child(track, "Hit Area", new Vector2(0.5f), Vector2.Zero, new Vector2(190, 40));
