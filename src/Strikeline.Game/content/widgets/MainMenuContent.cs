@@ -100,7 +100,7 @@ public static class MainMenuContent
         var cost = costObject.AddComponent<Label>(l => { l.Text = "-"; l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Alignment = TextAlign.MiddleLeft; });
         var modify = UiKit.Button(details, "Modify", "Modify", new Vector2(0.5f, 0), new Vector2(-96, 16), new Vector2(176, 56));
         var sell = UiKit.Button(details, "Sell", "Sell", new Vector2(0.5f, 0), new Vector2(96, 16), new Vector2(176, 56), primary: false);
-        var sellCaption = sell.SceneObject.GetComponentInChildren<Label>()!;
+        var sellCaption = sell.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         var modifying = details.AddComponent<ModifyingBall>(m =>
         {
             m.Balance = balls.Balance;

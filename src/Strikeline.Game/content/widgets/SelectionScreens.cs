@@ -43,7 +43,7 @@ public static class SelectionScreens
         menu.SceneObject.AddComponent<BackButton>(b => b.ima = menu.GetComponent<Image>());
         menu.OnClick.AddListener(() => world.Scenes.Load(MenuScene.Name));
         var quickGame = UiKit.Button(ballScreen, "Quick Game", "Quick game", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(250, 60), primary: false);
-        var next = UiKit.Button(ballScreen, "Continue", "Continue", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(220, 60));
+        var next = UiKit.Button(ballScreen, "Go On", "Continue", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(220, 60));
 
         // ---- The lane ----
         var laneScreen = UiKit.Screen(canvas, "Lane Screen");
