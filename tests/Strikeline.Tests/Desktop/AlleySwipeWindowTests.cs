@@ -31,7 +31,7 @@ public class AlleySwipeWindowTests
         using var dir = new TempDir();
         string before = dir.File("before.png"), after = dir.File("after.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--screenshot-at", $"{BeforeFrame}:{before}", "--screenshot", after, "--frames", $"{Frames}" })
+        foreach (var a in new[] { TestPaths.Game, "--scene", FirstAlley.PracticeSceneName, "--size", $"{Width}x{Height}", "--screenshot-at", $"{BeforeFrame}:{before}", "--screenshot", after, "--frames", $"{Frames}" })
             psi.ArgumentList.Add(a);
         psi.Environment["STRIKELINE_DATA_DIR"] = dir.Path;
         using var game = Process.Start(psi)!;

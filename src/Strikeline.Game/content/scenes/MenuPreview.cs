@@ -4,18 +4,21 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// Scenes that open a menu screen the way a player reaches it, for checking its look in a real window
-/// ("strikeline --scene NAME --screenshot FILE"): the workshop with the first ball open, each alley's
-/// lane screen after the first ball was chosen, and each alley's game on its first lane.
+/// ("strikeline --scene NAME --screenshot FILE"): the workshop with the first ball open, the menu's message
+/// for an alley the player cannot pay for yet, each alley's lane screen after the first ball was chosen,
+/// and each alley's game on its first lane.
 /// </summary>
 public static class MenuPreview
 {
     public const string Workshop = "Preview Workshop";
+    public const string AlleyTooDear = "Preview Alley Too Dear";
     public const string LanesPrefix = "Preview Lanes ";
     public const string PlayPrefix = "Preview Play ";
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Workshop, BuildWorkshop);
+        scenes.Register(AlleyTooDear, BuildAlleyTooDear);
         foreach (var alley in AlleyCatalogue.All)
         {
             scenes.Register(LanesPrefix + alley.SceneName, w => BuildLanes(w, alley, play: false));
@@ -37,6 +40,17 @@ public static class MenuPreview
     }
 
     /// <summary>The lane screen after the first ball was chosen; with <paramref name="play"/> the alley's first lane is chosen too.</summary>
+    /// <summary>The menu after a new player pressed the dearest alley: the message that the money is short.</summary>
+    static void BuildAlleyTooDear(World world)
+    {
+        MenuScene.Build(world);
+        new SceneObject("Preview Steps").AddComponent<WhenReady>(w =>
+        {
+            w.Ready = () => world.FindObjectOfType<AvailableScenes>() is { Instanced.Count: > 0 };
+            w.Then = () => world.FindObjectOfType<AvailableScenes>()!.Instanced.MaxBy(e => e.Data?.Cost ?? 0)!.OnClicked();
+        });
+    }
+
     static void BuildLanes(World world, AlleyCatalogue.Alley alley, bool play)
     {
         var (_, screens) = AlleyScene.Build(world, alley);
@@ -56,20 +70,5 @@ public static class MenuPreview
             w.Ready = () => screens.Lanes.Entries.Count > 0;
             w.Then = () => screens.Lanes.Entries[0].OnClicked();
         });
-    }
-}
-
-/// <summary>Runs <see cref="Then"/> once, in the first frame in which <see cref="Ready"/> holds.</summary>
-public sealed class WhenReady : Component
-{
-    public Func<bool>? Ready;
-    public Action? Then;
-    bool done;
-
-    protected override void OnFrame()
-    {
-        if (done || Ready is null || !Ready()) return;
-        done = true;
-        Then?.Invoke();
     }
 }

@@ -75,7 +75,7 @@ public static class BallListContent
         var portrait = UiKit.Child(root, "Portrait", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(PortraitSize, PortraitSize));
         var image = portrait.AddComponent<RawImage>(r => { r.RaycastTarget = false; r.Texture = BallStage.SelectBallPicture; r.Color = new Color(1, 1, 1, 0.35f); });
         var captionObject = UiKit.Child(root, "Caption", new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(Cell.X - 8, 38));
-        var caption = captionObject.AddComponent<Label>(l => { l.FontSize = 14; l.Color = UiKit.LightText; l.LineSpacing = 1.05f; l.BestFit = true; l.MinFontSize = 10; });
+        var caption = captionObject.AddComponent<Label>(l => { l.FontSize = 16; l.Color = UiKit.LightText; l.LineSpacing = 1.05f; l.BestFit = true; l.MinFontSize = 13; });
 
         InventoryItem item = workshop ? root.AddComponent<InventoryItemMod>() : root.AddComponent<InventoryItem>();
         item.Image = image;

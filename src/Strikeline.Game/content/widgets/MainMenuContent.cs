@@ -57,7 +57,7 @@ public static class MainMenuContent
         var shareCaption = UiKit.Child(shareObject, "Caption", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(180, 44));
         shareCaption.AddComponent<Label>(l => { l.Text = "Share"; l.FontSize = 30; l.Bold = true; l.Color = UiKit.LightText; });
         var shareHint = UiKit.Child(shareObject, "Hint", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 28));
-        shareHint.AddComponent<Label>(l => { l.Text = "raises your bonus"; l.FontSize = 17; l.Color = UiKit.LightText; });
+        shareHint.AddComponent<Label>(l => { l.Text = "raises your bonus"; l.FontSize = 19; l.Color = UiKit.LightText; });
         // Sharing goes through the platform's share sheet, which the desktop does not have.
         share.OnClick.AddListener(() => Log.Info("Sharing is not offered on the desktop."));
         var glow = shareObject.AddComponent<FacebookSine>(f => { f.Ima = shareImage; f.From = ShareFrom; f.To = ShareTo; });

@@ -119,7 +119,7 @@ public static class SelectionScreens
         var numberObject = UiKit.Child(root, "Number", new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(140, 46));
         var number = numberObject.AddComponent<Label>(l => { l.FontSize = 38; l.Bold = true; l.Color = UiKit.LightText; l.Outline = true; });
         var patternObject = UiKit.Child(root, "Pattern", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(146, 26));
-        var pattern = patternObject.AddComponent<Label>(l => { l.FontSize = 17; l.Color = UiKit.MutedText; l.BestFit = true; l.Wrap = false; l.MinFontSize = 11; });
+        var pattern = patternObject.AddComponent<Label>(l => { l.FontSize = 19; l.Color = UiKit.MutedText; l.BestFit = true; l.Wrap = false; l.MinFontSize = 14; });
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(146, 30));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 24; l.Bold = true; l.Color = UiKit.PanelEdge; });
         var padlock = UiKit.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
