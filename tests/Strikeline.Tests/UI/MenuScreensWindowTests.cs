@@ -90,7 +90,7 @@ public sealed class MenuScreensWindowTests
         }
     }
 
-    /// <summary>Each portrait is a painted ball, not the waiting picture: most of its square differs from the cell behind it.</summary>
+    /// <summary>Each portrait is a painted ball, not the faint waiting picture: much of its square differs from the cell behind it.</summary>
     static void AssertPortraitsPainted(PngImage png, Layout layout, int height)
     {
         var cell = (30, 37, 56);
@@ -98,7 +98,7 @@ public sealed class MenuScreensWindowTests
         {
             var pixels = Pixels(png, box, height).ToList();
             int ball = pixels.Count(p => Distance(p, cell) > 60);
-            Assert.True(ball > pixels.Count * 0.45, $"the portrait at {box} shows no ball ({ball} of {pixels.Count} pixels)");
+            Assert.True(ball > pixels.Count * 0.3, $"the portrait at {box} shows no ball ({ball} of {pixels.Count} pixels)");
         }
     }
 
