@@ -11,7 +11,8 @@ public static class MenuScene
 {
     public const string Name = "Menu";
     public const float CanvasHeight = 720f;
-    public static readonly Vector3 CameraPosition = new(0, 1.2f, 0);
+    public static readonly Vector3 CameraPosition = new(0, 3.7f, 0);
+    public const float CameraFieldOfView = 70f;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, world => Build(world));
 
@@ -45,12 +46,17 @@ public static class MenuScene
 
         var camera = new SceneObject("Menu Camera");
         camera.Transform.Position = CameraPosition;
-        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 1.1f, 6f) - CameraPosition);
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
+        // The camera stands high and looks straight ahead, so the sign and the motes under it show, square on,
+        // in the band below the alley screen between the workshop and quit buttons, not behind the alley cards.
+        camera.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
+        camera.AddComponent<Camera>(c => { c.FieldOfView = CameraFieldOfView; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
         camera.AddComponent<AudioListener>();
 
         BuildWidgets(world);
-        return AmbientContent.AddTo(world, AmbientScene.Menu);
+        var ambience = AmbientContent.AddTo(world, AmbientScene.Menu);
+        // Seen from the raised camera the motes are farther off: larger ones read as the same glowing dust.
+        if (ambience.Particles.System is { } motes) motes.StartSize = 0.032f;
+        return ambience;
     }
 
     static void BuildWidgets(World world) => MainMenuContent.Build(world);

@@ -45,7 +45,7 @@ public static class MainMenuContent
             // The advertising policy hooks its interstitial chance in here when it is part of the scene.
             a.RandomInter = () => Log.Info("An alley to buy was chosen.");
         });
-        UiKit.Hint(main, "Closed alleys show their price: games earn the money.", new Vector2(0.5f), new Vector2(0, -150), new Vector2(700, 30));
+        UiKit.Hint(main, "Games earn the money to open more alleys.", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(440, 30));
 
         var workshop = UiKit.Button(main, "Workshop", "Ball workshop", new Vector2(0, 0), new Vector2(20, 20), new Vector2(270, 62), primary: false);
         var quit = UiKit.Button(main, "Quit", "Quit", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(180, 62), primary: false);
