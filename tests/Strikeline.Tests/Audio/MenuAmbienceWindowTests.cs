@@ -27,6 +27,14 @@ public sealed class MenuAmbienceWindowTests
             Sounds.LoadOrMake(SoundsMusic.MenuTheme);
         }
         finally { Sounds.CacheDirectory = previous; }
+        // A later run also finds the player's record: a new player's first menu starts without its theme.
+        var prefs = PreferenceStore.Open(dir.File("preferences.dat"));
+        using (Prefs.Use(prefs))
+        {
+            var record = new InventoryData { Money = 400, Items = [new BowlingBallData()], Lanes = [0] };
+            SerializeToPrefs.Save("data", ref record);
+        }
+        prefs.Save();
         var run = GameProcess.RunWindowed(dir.Path, ["--scene", MenuScene.Name, "--screenshot", shot, "--frames", "240", "--size", $"{width}x{height}"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors);

@@ -224,6 +224,33 @@ public class AlleyAndLaneTests
     }
 
     [Fact]
+    public void TheLaneScreenOffersTheFourGameTypesAndTwoToTenFrames()
+    {
+        using var w = new MenuWorld(Record(0));
+        OpenLanes(w, AlleyCatalogue.Classic);
+        var panels = w.World.FindObjectsOfType<SelectionPanel>();
+        var types = panels.Single(p => p.Name == "GAME TYPE Selector");
+        var frames = panels.Single(p => p.Name == "Frames Selector");
+        var game = GameWatch.Inst!;
+
+        var chosen = new List<(string, GameType)>();
+        for (int i = 0; i < 4; i++)
+        {
+            types.Index = i;
+            chosen.Add((types.GetIndexedValueAsString(), game.CurrentGameType));
+        }
+        Assert.Equal([("Standard Play", GameType.Common), ("Random Play", GameType.Random), ("Ball chance", GameType.Chance), ("Strike challenge", GameType.Strike)], chosen);
+
+        var counts = new List<int>();
+        for (int i = -1; i <= 9; i++)
+        {
+            frames.Index = i;
+            counts.Add(game.Rounds);
+        }
+        Assert.Equal([2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10], counts);
+    }
+
+    [Fact]
     public void EscapeGoesBackOneScreenAndFromTheBallScreenToTheMenu()
     {
         using var w = new MenuWorld(Record(0));

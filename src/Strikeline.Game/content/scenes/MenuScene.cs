@@ -53,10 +53,7 @@ public static class MenuScene
         camera.AddComponent<AudioListener>();
 
         BuildWidgets(world);
-        var ambience = AmbientContent.AddTo(world, AmbientScene.Menu);
-        // Seen from the raised camera the motes are farther off: larger ones read as the same glowing dust.
-        if (ambience.Particles.System is { } motes) motes.StartSize = 0.032f;
-        return ambience;
+        return AmbientContent.AddTo(world, AmbientScene.Menu);
     }
 
     static void BuildWidgets(World world) => MainMenuContent.Build(world);
