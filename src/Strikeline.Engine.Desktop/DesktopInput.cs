@@ -36,6 +36,8 @@ public static class DesktopInput
             {
                 held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
                 tapped |= Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+                // Alt+Enter switches fullscreen; it must not also press the focused button.
+                if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) held = tapped = false;
             }
             // A tap shorter than a frame still reaches the game as a press and a release.
             if (!held && tapped) input.SetKey(key, true);

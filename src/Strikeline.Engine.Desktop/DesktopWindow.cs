@@ -22,7 +22,7 @@ public sealed record WindowOptions
 /// The game window with its GL 3.3 context. Open it with <see cref="TryOpen"/>: without a display or a
 /// usable GL driver it reports why instead of failing later.
 /// </summary>
-public sealed unsafe class DesktopWindow : IDisposable
+public sealed unsafe partial class DesktopWindow : IDisposable
 {
     static bool logHooked;
     bool closed;

@@ -21,5 +21,8 @@ public static class GameScenes
         MatchFieldPreview.Register(scenes);
         MenuScene.Register(scenes);
         InterfacePreview.Register(scenes, FirstAlley.PracticeSceneName);
+        AdPreview.Register(scenes);
+        // Every scene follows the advertising policy, also those that build none of their own.
+        scenes.Loaded += _ => { if (World.Current is { } world) AdContent.EnsureIn(world); };
     }
 }

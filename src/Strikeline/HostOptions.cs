@@ -11,6 +11,8 @@ public sealed record HostOptions
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>The size came from the command line; otherwise the window opens as the player left it.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Write the last frame here and exit (with <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
@@ -26,7 +28,7 @@ public sealed record HostOptions
         Usage: strikeline [options]
                strikeline lab --help     study a throw headless (the throw lab)
 
-          --size WxH          window size in pixels (default 1280x720)
+          --size WxH          window size in pixels (default: as the window was left, else 1280x720)
           --screenshot FILE   write the last rendered frame to FILE as a PNG and exit
           --frames N          render N frames, then exit (default 120 with --screenshot)
           --scene NAME        start in the scene NAME
@@ -34,6 +36,9 @@ public sealed record HostOptions
           --draw-last-only    with --screenshot, draw only the frames that are written: the game
                               runs every frame as usual, but a long run reaches its pictures sooner
           --help              show this text
+
+        In the game: F11 or Alt+Enter switches fullscreen, F12 saves a screenshot in the
+        screenshots folder beside the save, Esc pauses.
 
         Runs at the window's refresh rate (or 60 frames a second). With --screenshot every frame
         advances the game by 1/60 s, so the picture does not depend on how fast the machine is.
@@ -62,7 +67,7 @@ public sealed record HostOptions
                     {
                         var v = Value();
                         if (v is null || !TryParseSize(v, out int w, out int h)) { error = $"--size needs WIDTHxHEIGHT between 64 and 16384, e.g. 1280x720 (got '{v}')."; return null; }
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     }
                 case "--screenshot":
@@ -122,6 +127,7 @@ public sealed record HostOptions
     {
         Width = Width,
         Height = Height,
+        RemembersWindow = !SizeGiven,
         RegisterScenes = GameScenes.Register,
         FirstScene = Scene ?? GameScenes.First,
         ScreenshotPath = ScreenshotPath,

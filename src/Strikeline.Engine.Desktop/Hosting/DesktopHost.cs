@@ -32,10 +32,13 @@ public sealed class DesktopHost
     int RunWindow()
     {
         bool screenshots = options.TakesScreenshots;
+        var prefs = OpenPreferences();
+        // The window opens as the player left it, unless the command line gave a size.
+        var remembered = options.RemembersWindow ? WindowPlacement.Load(prefs) : null;
         using var window = DesktopWindow.TryOpen(new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = remembered?.Width ?? options.Width,
+            Height = remembered?.Height ?? options.Height,
             Title = options.Title,
             // Screenshot runs go as fast as they can; play waits for the display.
             VSync = !screenshots,
@@ -48,9 +51,11 @@ public sealed class DesktopHost
             return 3;
         }
 
-        using var world = new World(OpenPreferences());
+        if (remembered is { } placement) window.Restore(placement);
+        using var world = new World(prefs);
         // Desktop defaults; the settings screen changes them from the player's choices.
         world.Quality.PlanarReflections = true;
+        StoredQualityLevel.Restore(world.Prefs, world.Quality);
         world.ScreenWidth = window.Width;
         world.ScreenHeight = window.Height;
         using var renderer = new RaylibRenderer(world);
@@ -69,9 +74,17 @@ public sealed class DesktopHost
         }
         world.Scenes.LoadNow(first);
 
-        var frames = new WindowFrames(window, renderer, world, options);
+        var keys = new WindowKeys(window, Path.Combine(Platform.DataDirectory, "screenshots"));
+        var frames = new WindowFrames(window, renderer, world, options, keys);
         new FrameLoop(world, options.LoopRules).Run(frames);
         if (frames.ScreenshotFailed) return 4;
+
+        // Screenshot runs are for tools and tests: they leave the player's window as it was.
+        if (!screenshots)
+        {
+            window.Placement.Store(world.Prefs);
+            StoredQualityLevel.Store(world.Prefs, world.Quality);
+        }
 
         SaveOnExit(world);
         Log.Info("Strikeline closed.");
@@ -79,7 +92,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>The window's side of the loop: its clock and input before a frame, the picture and screenshots after.</summary>
-    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options) : IFrameHost
+    sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options, WindowKeys keys) : IFrameHost
     {
         public bool ScreenshotFailed { get; private set; }
 
@@ -88,6 +101,8 @@ public sealed class DesktopHost
             wallSeconds = 0;
             if (window.CloseRequested) return false;
             wallSeconds = window.FrameTime;
+            keys.Poll();
+            window.NoteWindowedSize();
             world.ScreenWidth = window.Width;
             world.ScreenHeight = window.Height;
             DesktopInput.Feed(world.Input, window.Height);
@@ -101,6 +116,7 @@ public sealed class DesktopHost
             window.BeginFrame();
             if (last || !options.DrawLastOnly || WritesShotAt(frame)) renderer.RenderFrame(window.RenderWidth, window.RenderHeight);
             if (!WriteShots(frame, last)) { ScreenshotFailed = true; loop.Stop(); }
+            keys.AfterDraw();
             window.EndFrame();
         }
 

@@ -7,6 +7,9 @@ public sealed record DesktopHostOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Strikeline";
 
+    /// <summary>Open at the size and fullscreen state the player left the window in (when one is stored).</summary>
+    public bool RemembersWindow { get; init; } = true;
+
     /// <summary>Registers every scene the game can load.</summary>
     public required Action<SceneRegistry> RegisterScenes { get; init; }
 

@@ -12,6 +12,13 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? Mesh;
 
+    /// <summary>
+    /// When above 0, a flat mesh (one plane, e.g. a lane's surface) is simulated as one solid slab of this depth
+    /// under its face instead of as triangles: a body rolling across it meets no inner edge to be knocked by.
+    /// Ray casts still hit the mesh's own triangles and report their texture coordinates.
+    /// </summary>
+    public float SolidDepth;
+
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         throw new InvalidOperationException("Mesh colliders are made of many shapes; the simulation builds them itself.");
 
@@ -29,8 +36,43 @@ public sealed class MeshCollider : Collider
             indices = (int[])indices.Clone();
             for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         }
+        if (SolidDepth > 0 && FlatSlab(verts, indices, SolidDepth) is { } slab) return [slab];
         var tm = new TriangleMesh(verts, indices);
         return TriangleShape.CreateAllShapes(tm).Cast<RigidBodyShape>().ToList();
+    }
+
+    /// <summary>
+    /// A box under the face of a flat mesh, <paramref name="depth"/> deep, spanning the mesh's bounding rectangle in its
+    /// plane (a box's faces meet the sphere exactly, where a hull of points would leave a margin); null unless the mesh is flat.
+    /// </summary>
+    static RigidBodyShape? FlatSlab(JVector[] verts, int[] indices, float depth)
+    {
+        var a = (Vector3)verts[indices[0]];
+        var e = (Vector3)verts[indices[1]] - a;
+        var n = Vector3.Cross(e, (Vector3)verts[indices[2]] - a);
+        if (n.LengthSquared() < 1e-12f || e.LengthSquared() < 1e-12f) return null;
+        // Triangles wound clockwise seen from outside in our left-handed axes: the cross product points out of the face.
+        n = Vector3.Normalize(n);
+        var u = Vector3.Normalize(e);
+        var w = Vector3.Cross(u, n);
+        float minU = float.MaxValue, maxU = float.MinValue, minW = float.MaxValue, maxW = float.MinValue;
+        foreach (var jv in verts)
+        {
+            var v = (Vector3)jv - a;
+            if (MathF.Abs(Vector3.Dot(v, n)) > 1e-4f)
+            {
+                Log.Warning("A solid mesh collider needs a flat mesh; this one is simulated as triangles.");
+                return null;
+            }
+            float pu = Vector3.Dot(v, u), pw = Vector3.Dot(v, w);
+            minU = MathF.Min(minU, pu); maxU = MathF.Max(maxU, pu);
+            minW = MathF.Min(minW, pw); maxW = MathF.Max(maxW, pw);
+        }
+        var centre = a + u * ((minU + maxU) / 2) + w * ((minW + maxW) / 2) - n * (depth / 2);
+        // The box's x, y and z run along u, n and w.
+        var orientation = new JMatrix(u.X, n.X, w.X, u.Y, n.Y, w.Y, u.Z, n.Z, w.Z);
+        var box = new BoxShape(MathF.Max(maxU - minU, 1e-4f), depth, MathF.Max(maxW - minW, 1e-4f));
+        return new TransformedShape(box, (JVector)centre, orientation);
     }
 
     public override bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)

@@ -9,4 +9,6 @@ public sealed class Light : Component
     /// <summary>Reach of a point light in scene units.</summary>
     public float Range = 10f;
     public bool CastShadows;
+    /// <summary>Lit per vertex instead of per pixel: cheaper, coarser (the lowest quality level asks for it).</summary>
+    public bool PerVertex;
 }

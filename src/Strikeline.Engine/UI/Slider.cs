@@ -3,22 +3,30 @@ using System.Numerics;
 namespace Strikeline.Engine;
 
 /// <summary>
-/// A horizontal slider: a value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by a fill
-/// rectangle that grows from the left and a handle at the value. Pressing or dragging on it sets the value
-/// while it is <see cref="Interactable"/>; a read-only slider only shows.
+/// A horizontal slider: pressing or dragging along its track picks a value between <see cref="MinValue"/>
+/// and <see cref="MaxValue"/>; while it is selected, left/right and the mouse wheel nudge it by
+/// <see cref="KeyStep"/>. <see cref="OnValueChanged"/> hears every change of the value.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Selectable, IDragHandler
 {
     public float MinValue;
-    public float MaxValue = 1;
-    public bool Interactable = true;
-    /// <summary>Stretched from the left edge to the value.</summary>
-    public RectLayout? FillRect;
-    /// <summary>Anchored at the value.</summary>
-    public RectLayout? HandleRect;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    /// <summary>What one key press or wheel notch moves, as a fraction of the range.</summary>
+    public float KeyStep = 0.05f;
+    /// <summary>Stretched from the track's left edge to the value.</summary>
+    public RectLayout? Fill;
+    /// <summary>Placed on the track at the value.</summary>
+    public RectLayout? Handle;
+    /// <summary>Shows the value as <see cref="Format"/> writes it.</summary>
+    public Label? ValueLabel;
+    public Func<float, string>? Format;
     public WidgetEvent<float> OnValueChanged = new();
 
     float value;
+
+    // Left and right move the value; up, down and Tab move the focus on.
+    public Slider() => Navigation = NavigationMode.Vertical;
 
     public float Value
     {
@@ -26,54 +34,69 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         set => Set(value, notify: true);
     }
 
-    /// <summary>Where the value lies between the ends, 0 to 1.</summary>
-    public float Normalized => MaxValue > MinValue ? Math.Clamp((value - MinValue) / (MaxValue - MinValue), 0f, 1f) : 0f;
+    /// <summary>Where the value sits in the range, 0 to 1.</summary>
+    public float NormalizedValue => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
 
+    /// <summary>Shows <paramref name="v"/> without telling the listeners.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     void Set(float v, bool notify)
     {
-        if (float.IsNaN(v)) v = MinValue;
-        v = Math.Clamp(v, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
+        if (!float.IsFinite(v)) return;
+        float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, lo, hi);
+        if (WholeNumbers) v = MathF.Round(v);
         bool changed = v != value;
         value = v;
-        ShowValue();
+        UpdateVisuals();
         if (changed && notify) OnValueChanged.Invoke(v);
     }
 
     protected internal override void OnCreate()
     {
-        value = Math.Clamp(value, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
-        ShowValue();
+        base.OnCreate();
+        UpdateVisuals();
     }
 
-    void ShowValue()
+    public override void OnPointerDown(PointerEvent e)
     {
-        float t = Normalized;
-        if (FillRect != null)
-        {
-            FillRect.AnchorMin = Vector2.Zero;
-            FillRect.AnchorMax = new Vector2(t, 1);
-            FillRect.SizeDelta = Vector2.Zero;
-            FillRect.AnchoredPosition = Vector2.Zero;
-        }
-        if (HandleRect != null)
-        {
-            HandleRect.AnchorMin = HandleRect.AnchorMax = new Vector2(t, 0.5f);
-            HandleRect.Pivot = new Vector2(0.5f, 0.5f);
-            HandleRect.AnchoredPosition = Vector2.Zero;
-        }
+        base.OnPointerDown(e);
+        if (Interactable) MoveTo(e.Position);
     }
 
-    public void OnPointerDown(PointerEvent e) => Follow(e);
-    public void OnDrag(PointerEvent e) => Follow(e);
-
-    void Follow(PointerEvent e)
+    public void OnDrag(PointerEvent e)
     {
-        if (!Interactable) return;
-        var r = SceneObject.GetComponent<RectLayout>()?.ScreenRect;
-        if (r is not { Width: > 0 } rect) return;
-        float t = Math.Clamp((e.Position.X - rect.X) / rect.Width, 0f, 1f);
+        if (Interactable) MoveTo(e.Position);
+    }
+
+    void MoveTo(Vector2 screen)
+    {
+        var rect = SceneObject.GetComponent<RectLayout>()?.ScreenRect;
+        if (rect is not { Width: > 0 } r) return;
+        float t = Math.Clamp((screen.X - r.X) / r.Width, 0f, 1f);
         Value = MinValue + (MaxValue - MinValue) * t;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsSelected || !Interactable) return;
+        var input = World.Input;
+        int steps = (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) ? 1 : 0) - (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) ? 1 : 0);
+        float wheel = input.ScrollWheel;
+        float delta = (steps + wheel) * KeyStep * (MaxValue - MinValue);
+        if (WholeNumbers && delta != 0) delta = MathF.CopySign(MathF.Max(1f, MathF.Round(MathF.Abs(delta))), delta);
+        if (delta != 0) Value = value + delta;
+    }
+
+    void UpdateVisuals()
+    {
+        float t = NormalizedValue;
+        if (ValueLabel != null) ValueLabel.Text = Format?.Invoke(value) ?? value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        if (Fill != null) Fill.AnchorMax = new Vector2(t, Fill.AnchorMax.Y);
+        if (Handle != null)
+        {
+            Handle.AnchorMin = new Vector2(t, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new Vector2(t, Handle.AnchorMax.Y);
+        }
     }
 }

@@ -11,7 +11,7 @@ public static class EntryLook
     public static void Apply(bool bought, int cost, Graphic? picture, Label? costText, SceneObject? lockMark, SceneObject? openMark = null)
     {
         openMark?.SetActive(bought);
-        if (costText != null) costText.Text = bought ? "" : MoneyFormat.Show(cost);
+        if (costText != null) costText.Text = bought ? "" : MoneyFormat.Currency(cost);
         if (picture != null) picture.Color = bought ? OpenTint : ClosedTint;
         lockMark?.SetActive(!bought);
     }

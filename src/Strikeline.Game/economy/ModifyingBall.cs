@@ -100,8 +100,8 @@ public sealed class ModifyingBall : Component
     protected override void OnFrame()
     {
         if (Current is null) return;
-        if (MoneyCost != null) MoneyCost.Text = MoneyFormat.Show(Calculate());
-        if (SellCost != null) SellCost.Text = "Sell (" + MoneyFormat.Show(BallCost()) + ")";
+        if (MoneyCost != null) MoneyCost.Text = MoneyFormat.Currency(Calculate());
+        if (SellCost != null) SellCost.Text = "Sell (" + MoneyFormat.Currency(BallCost()) + ")";
     }
 
     /// <summary>The modify button: asks, then charges and stores the change.</summary>

@@ -45,6 +45,6 @@ public sealed class Money : Component
     {
         // A damaged record throws here and the label keeps what it showed.
         float money = InventoryManagement.GetMoney();
-        if (MoneyText != null) MoneyText.Text = MoneyFormat.Show(money);
+        if (MoneyText != null) MoneyText.Text = MoneyFormat.Currency(money);
     }
 }

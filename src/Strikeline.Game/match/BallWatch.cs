@@ -21,6 +21,31 @@ public sealed class BallWatch : Component
     public const float MinSpin = 1f, SpinWeightFactor = 3385f;
     public const float LaneHalfRange = 0.726f;
     public const float MaxYaw = 180f;
+    /// <summary>How far the player may turn the launch off the lane's axis, in degrees either way.</summary>
+    public const float AimLimit = 4f;
+    float aim;
+
+    /// <summary>
+    /// The player's heading in degrees off the lane's axis, positive towards board 1 (the right edge). It turns
+    /// the manager about the vertical, and the launch follows the manager's forward axis; it stays between throws.
+    /// </summary>
+    public float Aim
+    {
+        get => aim;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"Aim {value} is not a number of degrees; the aim stays at {aim:0.##}°.");
+                return;
+            }
+            aim = Math.Clamp(value, -AimLimit, AimLimit);
+            Transform.LocalRotation = Rotations.Euler(0, aim, 0);
+        }
+    }
+
+    /// <summary>The lateral offset of the last launch (0 before the first), where the aim arrow starts.</summary>
+    public float LastLaneX { get; private set; }
 
     /// <summary>The ball of this game, or null before set-up (and when no ball asset was given).</summary>
     public BallScript? Ball => Instanced;
@@ -65,6 +90,7 @@ public sealed class BallWatch : Component
         float w = ball.InstancedBallLogic?.Data.Weight ?? new BowlingBallData().Weight;
         var (vel, zrotspeed, lanex, yrot) = Map(va, w);
         Instanced.ReThrow(vel, zrotspeed, lanex, yrot, Transform.Position, Transform.Rotation);
+        LastLaneX = lanex;
         State = WatchState.Processing;
         counter = 0;
     }

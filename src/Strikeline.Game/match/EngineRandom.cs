@@ -6,6 +6,9 @@ public static class EngineRandom
     [ThreadStatic] static Random? rng;
     static Random Rng => rng ??= new Random();
 
+    /// <summary>Makes this thread's draws repeat from <paramref name="seed"/> (tests that count outcomes).</summary>
+    public static void Reseed(int seed) => rng = new Random(seed);
+
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float Value => (float)(Rng.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));
 

@@ -12,7 +12,7 @@ public enum GameStateEnum { Unstarted = 0, Playing = 1, Ended = 2 }
 /// are ready for it, hands each standing count to the score sheet and acts on its answer.
 /// It does no physics and no counting itself.
 /// </summary>
-public sealed class GameWatch : Component
+public sealed partial class GameWatch : Component
 {
     public static GameWatch? Inst;
 
@@ -79,6 +79,7 @@ public sealed class GameWatch : Component
     {
         State = GameStateEnum.Ended;
         GameEnded?.Invoke();
+        FinishWait();
     }
 
     public void RestartGame()
@@ -93,6 +94,7 @@ public sealed class GameWatch : Component
         BaW.ClearForRestart();
         PiW.ClearForRestart();
         PoUI.ClearForRestart();
+        StopFinishing();
         foreach (var o in HideOnEnd) o.SetActive(false);
         World.ReclaimMemory();
     }
@@ -122,7 +124,8 @@ public sealed class GameWatch : Component
                     State = GameStateEnum.Ended;
                     BaW.State = WatchState.Finished;
                     PiW.State = WatchState.Finished;
-                    FinishGame();
+                    GameEnded?.Invoke();
+                    FinishWait();
                     break;
                 case ResponseState.NextRound:
                 case ResponseState.ResetAll:

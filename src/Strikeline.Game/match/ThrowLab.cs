@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Strikeline.Engine;
 
 namespace Strikeline.Game;
@@ -10,24 +8,35 @@ namespace Strikeline.Game;
 /// a bowler wants to know about it — launch values, pins left, the ball's path, where and at what angle
 /// it crossed the head pin's line, and how long it took.
 /// </summary>
-public static class ThrowLab
+public static partial class ThrowLab
 {
     /// <summary>Boards across the lane, counted from the right edge as bowlers count them.</summary>
     public const int Boards = 39;
+    /// <summary>The lab's headless loop steps the world in frames of this length (five physics steps), and samples the path once a frame.</summary>
     public const float PathInterval = 0.05f;
-    /// <summary>Frame length of the lab's headless loop: five physics steps per frame.</summary>
-    const float LabFrame = 0.05f;
+    /// <summary>The ball cannot touch the head pin while its centre is farther than this short of the pin's centre (ball radius plus belly radius, and a margin).</summary>
+    public const float PinReach = 0.25f;
+    /// <summary>A carry shot starts this far short of the head pin.</summary>
+    public const float CarryRunUp = 2f;
+    /// <summary>The most throws one run of the lab takes: a run streams its results, this only bounds its time.</summary>
+    public const int MaxThrows = 1_000_000;
 
-    public sealed record PathPoint(float Time, float X, float Y, float Z);
+    /// <summary>A sample of the ball's flight: <paramref name="SidewaysSpeed"/> is its velocity across the lane (positive to the right).</summary>
+    public sealed record PathPoint(float Time, float X, float Y, float Z, float SidewaysSpeed);
 
     public sealed record Result(
         OutBal Throw,
         float LaunchSpeed, float SpinRate, float LateralOffset, float SpinAxisYaw,
-        int BallSeed, int LaneIndexSeed,
+        int BallSeed, int LaneIndexSeed, float Aim,
         int[] StandingPlaces,
-        float? HeadPinBoard, float? EntryAngle,
+        int[] StandingPinNumbers,
+        float? HeadPinBoard, float? EntryAngle, float? EntrySpeed,
+        float HopAfterPins,
+        int PinsPropped,
+        float StandingPinSlide,
         float TimeToReadyToEnd,
-        IReadOnlyList<PathPoint> Path)
+        IReadOnlyList<PathPoint> Path,
+        CarryShot? Carry = null)
     {
         public int Knocked => 10 - StandingPlaces.Length;
         public bool Strike => StandingPlaces.Length == 0;
@@ -36,106 +45,152 @@ public static class ThrowLab
     /// <summary>Board number (1 at the right edge, 39 at the left) of a lateral position; fractional.</summary>
     public static float Board(float x) => (LaneContent.HalfWidth - x) / (LaneContent.Width / Boards) + 0.5f;
 
+    /// <summary>The lateral position of a (fractional) board number: the inverse of <see cref="Board"/>.</summary>
+    public static float BoardX(float board) => LaneContent.HalfWidth - (board - 0.5f) * (LaneContent.Width / Boards);
+
+    /// <summary>
+    /// Where a path crosses the head pin's line, and at what angle, from its approach: the last sample before the ball
+    /// could touch a pin, carried on along its heading. Null when the ball never came that close.
+    /// </summary>
+    public static (float Board, float Angle)? AtHeadPinLine(IReadOnlyList<PathPoint> path, IReadOnlyList<Vector3> velocities)
+    {
+        for (int i = path.Count - 1; i >= 0; i--)
+        {
+            var p = path[i];
+            if (p.Z > LaneContent.HeadPinDistance - PinReach) continue;
+            var v = velocities[i];
+            // The ball must be heading for the pins and have come within a stride of them (not stopped short).
+            if (v.Z <= 0.1f || LaneContent.HeadPinDistance - p.Z > PinReach + v.Z * PathInterval * 1.5f) return null;
+            float x = p.X + v.X / v.Z * (LaneContent.HeadPinDistance - p.Z);
+            return (Board(x), MathF.Atan2(v.X, v.Z) * Rotations.Rad2Deg);
+        }
+        return null;
+    }
+
     /// <summary>Runs one first-ball throw. <paramref name="ballSeed"/> null throws the starter ball.</summary>
-    public static Result Run(OutBal throwRecord, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f)
+    public static Result Run(OutBal throwRecord, int? ballSeed = null, int laneIndexSeed = 0, float aim = 0, float maxSeconds = 40f) =>
+        Bowl(throwRecord, null, ballSeed, laneIndexSeed, aim, maxSeconds);
+
+    /// <summary>
+    /// Runs a carry shot: the ball is put down rolling at <see cref="CarryRunUp"/> short of the head pin, on the shot's
+    /// board, heading at its angle (positive towards the left, into a right-hander's pocket) at its speed.
+    /// </summary>
+    public static Result RunCarry(CarryShot shot, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f) =>
+        Bowl(new OutBal(0.5f, 0.5f, 0.5f, 0.5f), shot, ballSeed, laneIndexSeed, 0, maxSeconds);
+
+    static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
     {
         using var host = new HeadlessHost();
         var parts = FirstAlley.Build(host.World, startGame: false);
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
         FirstAlley.StartGame(game, data, laneIndexSeed);
-        host.Step(1, LabFrame);
+        parts.Balls.Aim = aim;
+        host.Step(1, PathInterval);
+        var pinNumbers = PinNumbers(parts.Rack);
 
         int[]? standing = null;
-        game.StandingEntered += (_, _) => standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
+        int propped = 0;
+        float slide = 0;
+        var spots = parts.Rack.Pins.ToDictionary(p => p, p => p.Transform.Position);
+        game.StandingEntered += (_, _) =>
+        {
+            standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
+            propped = parts.Rack.Pins.Count(p => IsPropped(p, parts.Rack.Pins));
+            // How far a pin left standing was pushed along the deck from its spot.
+            foreach (var p in parts.Rack.StandingPins)
+                slide = MathF.Max(slide, Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(spots[p].X, spots[p].Z)));
+        };
         var (vel, spin, lanex, yaw) = BallWatch.Map(throwRecord, data.Weight);
         game.Thrown = throwRecord;
 
         var path = new List<PathPoint>();
-        float launchTime = -1, readyTime = -1, nextSample = 0;
-        float? board = null, angle = null;
-        Vector3 previous = default;
-        // The angle is the ball's heading on its way in, before a pin can deflect it.
-        Vector3 approach = default;
-        const float PinReach = 0.2f;
-        var clock = host.World.Clock;
-        int frames = (int)(maxSeconds / LabFrame);
+        var velocities = new List<Vector3>();
+        float readyTime = -1, hop = 0;
+        int launchFrame = -1;
+        int frames = (int)(maxSeconds / PathInterval);
         for (int i = 0; i < frames && standing is null; i++)
         {
-            host.Step(1, LabFrame);
+            host.Step(1, PathInterval);
             var ball = parts.Balls.Ball;
             if (ball is null) break;
-            if (launchTime < 0)
+            if (launchFrame < 0)
             {
                 if (parts.Balls.State != WatchState.Processing) continue;
-                launchTime = clock.GameTime; // the controller launched it in this frame
-                previous = ball.ri.Position;
+                // The controller launched it in this frame: time 0 of the path.
+                launchFrame = i;
+                if (carry is { } c) PlaceRolling(ball.ri, c);
             }
             var now = ball.ri.Position;
-            float t = clock.GameTime - launchTime;
-            if (now.Z < LaneContent.HeadPinDistance - PinReach) approach = ball.ri.Velocity;
+            var v = ball.ri.Velocity;
+            // Counted in whole frames, so the samples' times carry no rounding from adding up intervals.
+            float t = (i - launchFrame) * PathInterval;
             if (readyTime < 0)
             {
-                while (nextSample <= t) { path.Add(new PathPoint(nextSample, now.X, now.Y, now.Z)); nextSample += PathInterval; }
-                if (board is null && previous.Z < LaneContent.HeadPinDistance && now.Z >= LaneContent.HeadPinDistance)
-                {
-                    float f = (LaneContent.HeadPinDistance - previous.Z) / (now.Z - previous.Z);
-                    float x = previous.X + (now.X - previous.X) * f;
-                    board = Board(x);
-                    angle = MathF.Atan2(approach.X, approach.Z) * Rotations.Rad2Deg;
-                }
+                path.Add(new PathPoint(t, now.X, now.Y, now.Z, v.X));
+                velocities.Add(v);
                 if (parts.Balls.State == WatchState.ReadyToEnd) readyTime = t;
             }
-            previous = now;
+            // How high the ball leaves the deck once it is among the pins (until it is parked for the next throw).
+            if (readyTime < 0 && !ball.ri.IsKinematic && now.Z > LaneContent.HeadPinDistance - PinReach && now.Z < LaneContent.Length && MathF.Abs(now.X) < LaneContent.HalfWidth)
+                hop = MathF.Max(hop, now.Y - BallContent.Radius);
         }
-        return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed,
-            standing ?? Enumerable.Range(0, 10).ToArray(), board, angle, readyTime, path);
+        var entry = AtHeadPinLine(path, velocities);
+        float? entrySpeed = entry is null ? null : EntrySpeedOf(path, velocities);
+        var places = standing ?? [.. Enumerable.Range(0, 10)];
+        return new Result(throwRecord, vel, spin, lanex, yaw, data.Seed, laneIndexSeed, parts.Balls.Aim,
+            places, [.. places.Select(p => pinNumbers[p]).Order()], entry?.Board, entry?.Angle, entrySpeed, hop, propped, slide, readyTime, path, carry);
     }
 
-    /// <summary>Many independent first-ball throws with random records, on all cores.</summary>
-    public static (int Throws, double StrikeRate, double MeanPins, Result[] Results) RunMany(int throws, int seed, int? ballSeed = null, int laneIndexSeed = 0)
+    /// <summary>
+    /// A pin at rest on the deck, clear of the other pins, that neither stands nor lies: propped on its base rim with its
+    /// head in the air. (A pin lying flat rests with its head a little lower than its base.)
+    /// </summary>
+    static bool IsPropped(PinScript pin, IReadOnlyList<PinScript> rack)
     {
-        var rng = new Random(seed);
-        var records = Enumerable.Range(0, throws)
-            .Select(_ => new OutBal((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()))
-            .ToArray();
-        var results = new Result[throws];
-        Parallel.For(0, throws, i => results[i] = Run(records[i], ballSeed, laneIndexSeed));
-        return (throws, results.Count(r => r.Strike) / (double)throws, results.Average(r => r.Knocked), results);
+        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f) return false;
+        var p = pin.Transform.Position;
+        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth - 0.05f && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length - 0.05f && p.Y > 0;
+        // Resting on another pin is no fault of the pin's own balance.
+        bool alone = rack.All(q => q == pin || !q.SceneObject.ActiveSelf || Vector3.Distance(q.Transform.Position, p) > 0.4f);
+        float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
+        return onDeck && alone && up > 0.035f && up < 0.95f;
     }
 
-    public static string ToJson(Result r)
+    static float EntrySpeedOf(IReadOnlyList<PathPoint> path, IReadOnlyList<Vector3> velocities)
     {
-        var o = new Dictionary<string, object?>
-        {
-            ["throw"] = new { speed = r.Throw.Speed, xpos = r.Throw.Xpos, zrot = r.Throw.Zrot, yrot = r.Throw.Yrot },
-            ["launch"] = new { speed = r.LaunchSpeed, spin = r.SpinRate, lateral = r.LateralOffset, yaw = r.SpinAxisYaw },
-            ["ballSeed"] = r.BallSeed,
-            ["laneIndexSeed"] = r.LaneIndexSeed,
-            ["standing"] = r.StandingPlaces,
-            ["knocked"] = r.Knocked,
-            ["headPinBoard"] = r.HeadPinBoard,
-            ["entryAngle"] = r.EntryAngle,
-            ["timeToReadyToEnd"] = r.TimeToReadyToEnd,
-            ["path"] = r.Path.Select(p => new[] { p.Time, p.X, p.Y, p.Z }).ToArray(),
-        };
-        return JsonSerializer.Serialize(o, new JsonSerializerOptions { WriteIndented = true });
+        for (int i = path.Count - 1; i >= 0; i--)
+            if (path[i].Z <= LaneContent.HeadPinDistance - PinReach) return velocities[i].Length();
+        return 0;
     }
 
-    public static string ToText(Result r)
+    /// <summary>Puts the ball down rolling without slip at a carry shot's start.</summary>
+    static void PlaceRolling(RigidBody ball, CarryShot shot)
     {
-        var sb = new StringBuilder();
-        sb.AppendLine($"Throw: speed {r.Throw.Speed:0.###}, x {r.Throw.Xpos:0.###}, spin {r.Throw.Zrot:0.###}, yaw {r.Throw.Yrot:0.###}");
-        sb.AppendLine($"Launch: {r.LaunchSpeed:0.00} m/s, spin {r.SpinRate:0.00} rad/s, lateral {r.LateralOffset:+0.000;-0.000} m, spin axis yaw {r.SpinAxisYaw:0.0}°");
-        sb.AppendLine($"Ball seed {r.BallSeed}, lane {r.LaneIndexSeed}");
-        sb.AppendLine(r.HeadPinBoard is { } b
-            ? $"Head pin line: board {b:0.0} at {r.EntryAngle:0.00}° from the lane's axis"
-            : "Head pin line: not reached (gutter or stopped short)");
-        sb.AppendLine("  (angles are positive heading right, negative heading left)");
-        sb.AppendLine($"Pins knocked: {r.Knocked}{(r.Strike ? " — strike!" : "")}; standing: {(r.StandingPlaces.Length == 0 ? "none" : string.Join(' ', r.StandingPlaces))}");
-        sb.AppendLine($"Ball done after {r.TimeToReadyToEnd:0.00} s of game time");
-        sb.AppendLine("Path (t, x, y, z):");
-        foreach (var p in r.Path) sb.AppendLine($"  {p.Time,5:0.00}  {p.X,7:0.000} {p.Y,6:0.000} {p.Z,7:0.000}");
-        return sb.ToString();
+        // Positive angles head left (towards the higher boards), as a right-hander's hook comes into the pocket.
+        float a = shot.Angle * Rotations.Deg2Rad;
+        var heading = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
+        float z = LaneContent.HeadPinDistance - CarryRunUp;
+        float x = BoardX(shot.Board) - heading.X / heading.Z * CarryRunUp;
+        ball.Position = new Vector3(x, BallContent.Radius, z);
+        ball.Velocity = heading * shot.Speed;
+        // Rolling: the spin axis lies flat, across the heading, at the rate that makes the contact point stand still.
+        var axis = Vector3.Cross(Axis.Up, heading);
+        ball.AngularVelocity = axis * (shot.Speed / BallContent.Radius);
+    }
+
+    /// <summary>The bowler's pin number (1 to 10) of each rack place: rows from the head pin back, each row counted from the left.</summary>
+    public static int[] PinNumbers(PinWatch rack)
+    {
+        var numbers = new int[10];
+        var pins = rack.Pins;
+        if (pins.Count < 10) return [.. Enumerable.Range(1, 10)];
+        var head = pins.First(p => p.DesignedPosition == 0).Transform.Position;
+        float rowDepth = MathF.Abs(pins.First(p => p.DesignedPosition == 1).Transform.Position.Z - head.Z);
+        var ordered = pins
+            .Select(p => (Place: p.DesignedPosition, Row: (int)MathF.Round((p.Transform.Position.Z - head.Z) / rowDepth), p.Transform.Position.X))
+            .OrderBy(p => p.Row).ThenBy(p => p.X).ToArray();
+        for (int n = 0; n < ordered.Length; n++) numbers[ordered[n].Place] = n + 1;
+        return numbers;
     }
 }

@@ -4,7 +4,7 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// The in-game pause menu: the pause button (or Escape) freezes the game and shows the menu; continue
-/// (or Escape again) resumes, restart starts over, quit leaves. Whatever leaves the menu resumes time
+/// (or Escape again) resumes, settings and help open over it, restart starts over, quit leaves. Whatever leaves the menu resumes time
 /// first, so the next scene never starts frozen. While a message box shows, the menu stays shut.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -45,6 +45,29 @@ public sealed class PauseMenu : Component
         Menu?.Continue();
         Panel?.SetActive(false);
         PauseButton?.SetActive(true);
+    }
+
+    /// <summary>Swaps the menu for the settings screen; closing it brings the menu back.</summary>
+    public void OpenSettings()
+    {
+        if (!paused) return;
+        Panel?.SetActive(false);
+        SettingsContent.Open(World, BackToMenu);
+    }
+
+    /// <summary>Swaps the menu for the list of controls; closing it brings the menu back.</summary>
+    public void OpenHelp()
+    {
+        if (!paused) return;
+        Panel?.SetActive(false);
+        HelpContent.Open(World, BackToMenu);
+    }
+
+    void BackToMenu()
+    {
+        if (!paused) return;
+        Panel?.SetActive(true);
+        FirstButton?.Select();
     }
 
     public void Restart()

@@ -33,6 +33,14 @@ public sealed class ResizeScript : Component, IPointerDownHandler, IDragHandler,
         SavePrefs();
     }
 
+    /// <summary>Places the pad again from the stored size and side (the player switched sides in the settings).</summary>
+    public void ApplyStoredLayout()
+    {
+        float s = Math.Clamp(Prefs.GetFloat(SizeKey, DefaultSide), MinSide, MaxSide);
+        UpdateSize(s);
+        Set(s);
+    }
+
     public void OnPointerDown(PointerEvent e) => StartTask(Coru());
 
     public void OnDrag(PointerEvent e) => Set(Get(e.Position));

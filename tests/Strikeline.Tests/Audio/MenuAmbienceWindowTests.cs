@@ -27,14 +27,11 @@ public sealed class MenuAmbienceWindowTests
             Sounds.LoadOrMake(SoundsMusic.MenuTheme);
         }
         finally { Sounds.CacheDirectory = previous; }
-        // A later run also finds the player's record: a new player's first menu starts without its theme.
+        // A returning player: a brand-new one's first start keeps the menu theme (and its motes) silent.
         var prefs = PreferenceStore.Open(dir.File("preferences.dat"));
-        using (Prefs.Use(prefs))
-        {
-            var record = new InventoryData { Money = 400, Items = [new BowlingBallData()], Lanes = [0] };
-            SerializeToPrefs.Save("data", ref record);
-        }
+        using (Prefs.Use(prefs)) InventoryManagement.Try();
         prefs.Save();
+        InventoryManagement.First = false;
         var run = GameProcess.RunWindowed(dir.Path, ["--scene", MenuScene.Name, "--screenshot", shot, "--frames", "240", "--size", $"{width}x{height}"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors);
@@ -45,6 +42,7 @@ public sealed class MenuAmbienceWindowTests
         // Where the sign is on screen: the same scene laid out without a window.
         using var host = new HeadlessHost(width: width, height: height);
         var parts = MenuScene.Build(host.World);
+        InventoryManagement.First = false; // that scene's empty store made a new player; later tests expect none
         var camera = host.World.FindObjectOfType<Camera>()!;
         var sign = parts.Sign.Transform;
         var half = AmbientContent.MenuSignSize / 2;

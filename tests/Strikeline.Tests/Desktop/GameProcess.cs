@@ -21,14 +21,15 @@ public static class GameProcess
         : null;
 
     /// <summary>Runs the game with <paramref name="args"/> in a window (virtual if needed) and waits for it.</summary>
-    public static Result RunWindowed(string dataDir, IEnumerable<string> args, int timeoutSeconds = 90)
+    /// <param name="env">Extra environment variables for the game (a null value removes one).</param>
+    public static Result RunWindowed(string dataDir, IEnumerable<string> args, int timeoutSeconds = 90, Dictionary<string, string?>? env = null)
     {
         WindowTestGate.Require(WindowUnavailableReason);
         var all = new List<string> { TestPaths.Game };
         all.AddRange(args);
         if (OperatingSystem.IsLinux() && !HasDisplay)
-            return Run(xvfbRun.Value!, ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. all], dataDir, null, timeoutSeconds);
-        return Run("dotnet", all, dataDir, null, timeoutSeconds);
+            return Run(xvfbRun.Value!, ["-a", "-s", "-screen 0 1920x1080x24", "dotnet", .. all], dataDir, env, timeoutSeconds);
+        return Run("dotnet", all, dataDir, env, timeoutSeconds);
     }
 
     /// <summary>Runs the game with <paramref name="args"/> and no window system set up for it.</summary>

@@ -48,7 +48,7 @@ public class AlleyAndLaneTests
         var lanes = OpenLanes(w, AlleyCatalogue.Classic);
         Assert.Equal(lanes.Entries.Select(e => e.Data!.IndexSeed == 0), lanes.Entries.Select(e => e.Bought));
         Assert.Equal("", lanes.Entries[0].Cost!.Text);
-        Assert.All(lanes.Entries.Skip(1), e => Assert.Equal(MoneyFormat.Show(e.Data!.Cost), e.Cost!.Text));
+        Assert.All(lanes.Entries.Skip(1), e => Assert.Equal(MoneyFormat.Currency(e.Data!.Cost), e.Cost!.Text));
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class AlleyAndLaneTests
         Assert.Equal(buys, entry.Bought);
         Assert.Equal(buys ? money - alley.Cost : money, stored.Money);
         Assert.Equal(buys ? [alley.SceneName] : [], stored.Scenes);
-        Assert.Equal(buys ? "" : MoneyFormat.Show(alley.Cost), entry.Cost!.Text);
-        Assert.Equal(MoneyFormat.Show(stored.Money), w.World.FindObjectOfType<Money>()!.MoneyText!.Text);
+        Assert.Equal(buys ? "" : MoneyFormat.Currency(alley.Cost), entry.Cost!.Text);
+        Assert.Equal(MoneyFormat.Currency(stored.Money), w.World.FindObjectOfType<Money>()!.MoneyText!.Text);
 
         // Buying does not load the alley, and asks no interstitial.
         w.Host.RunFor(1);

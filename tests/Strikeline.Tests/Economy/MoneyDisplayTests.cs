@@ -39,17 +39,17 @@ public class MoneyDisplayTests
         var (second, _) = w.Add();
         var (hidden, _) = w.Add();
         w.Scene.Host.Step();
-        Assert.All(new[] { first, second, hidden }, m => Assert.Equal(MoneyFormat.Show(1000), m.MoneyText!.Text));
+        Assert.All(new[] { first, second, hidden }, m => Assert.Equal(MoneyFormat.Currency(1000), m.MoneyText!.Text));
 
         hidden.SceneObject.SetActive(false);
         InventoryManagement.AddMoney(-300);
         Money.Updt();
-        Assert.Equal(MoneyFormat.Show(700), first.MoneyText!.Text);
-        Assert.Equal(MoneyFormat.Show(700), second.MoneyText!.Text);
-        Assert.Equal(MoneyFormat.Show(1000), hidden.MoneyText!.Text);
+        Assert.Equal(MoneyFormat.Currency(700), first.MoneyText!.Text);
+        Assert.Equal(MoneyFormat.Currency(700), second.MoneyText!.Text);
+        Assert.Equal(MoneyFormat.Currency(1000), hidden.MoneyText!.Text);
 
         hidden.SceneObject.SetActive(true);
-        Assert.Equal(MoneyFormat.Show(700), hidden.MoneyText!.Text);
+        Assert.Equal(MoneyFormat.Currency(700), hidden.MoneyText!.Text);
     }
 
     [Theory]

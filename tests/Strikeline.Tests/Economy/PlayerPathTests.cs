@@ -116,7 +116,7 @@ public class PlayerPathTests
         var sold = w.Env.Stored();
         Assert.Equal(modified.Money + 600, sold.Money);
         Assert.Equal([11], sold.Items.Select(b => b.Seed));
-        Assert.Equal(MoneyFormat.Show(sold.Money), w.World.FindObjectOfType<Money>()!.MoneyText!.Text);
+        Assert.Equal(MoneyFormat.Currency(sold.Money), w.World.FindObjectOfType<Money>()!.MoneyText!.Text);
 
         w.Press("Back");
         Assert.True(w.Find<AvailableScenes>().SceneObject.ActiveInHierarchy, "Back did not return to the alley screen");

@@ -60,7 +60,7 @@ public class WorkshopTests
         SetControls(grit, weight, balance, coat);
         w.Host.Step();
         Assert.True(Math.Abs(cost - Shop.Calculate()) < 0.05f, $"{what}: costs {Shop.Calculate()}, not {cost}");
-        Assert.Equal(MoneyFormat.Show(cost), Shop.MoneyCost!.Text);
+        Assert.Equal(MoneyFormat.Currency(cost), Shop.MoneyCost!.Text);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class WorkshopTests
         ball.Coat = coat;
         using var w = OpenWorkshop(Record(0, Ball(), ball), index: 1);
         Assert.Equal(price, Shop.BallCost());
-        Assert.Equal("Sell (" + MoneyFormat.Show(price) + ")", Shop.SellCost!.Text);
+        Assert.Equal("Sell (" + MoneyFormat.Currency(price) + ")", Shop.SellCost!.Text);
 
         w.Press("Sell");
         Assert.Equal(Messages.WantsSellBall, w.Showing);
@@ -121,7 +121,7 @@ public class WorkshopTests
         SetControls(grit: 575.875f, coat: false);
         w.Host.Step();
         Assert.InRange(Shop.Calculate(), 600.69f, 600.71f);
-        Assert.Equal(MoneyFormat.Show(601), Shop.MoneyCost!.Text);
+        Assert.Equal(MoneyFormat.Currency(601), Shop.MoneyCost!.Text);
 
         w.Press("Modify");
         w.Confirm();

@@ -15,8 +15,8 @@ public class LaneSurfaceTests
     }
 
     [Theory]
-    [InlineData(255, 0.18f)]
-    [InlineData(0, 0.016f)]
+    [InlineData(255, LaneContent.DryFriction)]
+    [InlineData(0, LaneContent.OilFriction)]
     public void FrictionUnderTheBallFollowsTextureAndGrit(byte red, float lane)
     {
         var ballData = new BowlingBallData { Grit = 450f };
@@ -25,6 +25,33 @@ public class LaneSurfaceTests
         h.Steps(60);
         float expected = (lane + SOBowlingBall.Friction(450f)) * 0.5f;
         Assert.Equal(expected, h.Field.Lane.Material!.DynamicFriction, 5);
+    }
+
+    [Theory]
+    [InlineData(0, -0.45f)]
+    [InlineData(0, -0.2f)]
+    [InlineData(0, 0f)]
+    [InlineData(0, 0.3f)]
+    [InlineData(4, 0.45f)]
+    [InlineData(4, -0.1f)]
+    public void ARollingBallGetsNoSidewaysKickAnywhere(int laneIndex, float lateral)
+    {
+        // A straight spin axis and a true heading: nothing in the surface may push the ball sideways or lift it.
+        using var h = new MatchHarness(LaneAssets.All[laneIndex]);
+        var start = MatchContent.BallStartPosition with { Y = BallContent.Radius };
+        h.Ball.ReThrow(4f, 4f / BallContent.Radius, lateral, 0f, start, Quaternion.Identity);
+        float worstSideways = 0, highest = 0, lowest = 1;
+        for (int i = 0; i < 600 && h.Ball.ri.Position.Z < LaneContent.HeadPinDistance - 0.5f; i++)
+        {
+            h.Steps(1);
+            var p = h.Ball.ri.Position;
+            worstSideways = MathF.Max(worstSideways, MathF.Abs(h.Ball.ri.Velocity.X));
+            if (p.Z > 1) { highest = MathF.Max(highest, p.Y); lowest = MathF.Min(lowest, p.Y); }
+        }
+        Assert.True(h.Ball.ri.Position.Z > LaneContent.HeadPinDistance - 0.5f, $"the ball stopped at {h.Ball.ri.Position}");
+        Assert.True(worstSideways < 1e-3f, $"sideways speed {worstSideways} m/s");
+        Assert.True(highest - lowest < 0.5e-3f, $"the ball rode between {lowest} and {highest}");
+        Assert.Equal(lateral, h.Ball.ri.Position.X, 3);
     }
 
     [Fact]
@@ -61,7 +88,7 @@ public class LaneSurfaceTests
         var lane = h.Field.Lane;
         Assert.Same(h.LaneAsset.Texture, lane.Texturex);
         Assert.Same(h.LaneAsset.Texture, lane.LaneMAt!.MainTex);
-        Assert.Equal(0.016f, h.LaneAsset.GetPhysMaterial().DynamicFriction);
+        Assert.Equal(LaneContent.OilFriction, h.LaneAsset.GetPhysMaterial().DynamicFriction);
         Assert.Equal(0f, h.LaneAsset.GetPhysMaterial().StaticFriction);
         using var cap = Log.Capture();
         lane.Initialize(null);
@@ -75,8 +102,23 @@ public class LaneSurfaceTests
     [InlineData(1f, 0.18f)]
     public void LaneFrictionCurve(float red, float friction)
     {
+        // The component's own curve, before a scene sets its ends.
+        using var host = new HeadlessHost();
+        var lane = new SceneObject("Lane").AddComponent<LaneWatch>();
+        Assert.Equal(friction, lane.LaneFriction(red), 4);
+    }
+
+    [Fact]
+    public void TheAlleysLaneSkidsOnOilAndGripsDryBoards()
+    {
+        // Ball on lane (with the ball's share of about 0.06): about 0.03 on the heaviest oil, 0.2 on dry wood, 6 times as much.
         using var h = new MatchHarness();
-        Assert.Equal(friction, h.Field.Lane.LaneFriction(red), 4);
+        var lane = h.Field.Lane;
+        float ball = SOBowlingBall.Friction(new BowlingBallData().Grit);
+        float oil = (lane.LaneFriction(0) + ball) / 2, dry = (lane.LaneFriction(1) + ball) / 2;
+        Assert.InRange(oil, 0.025f, 0.045f);
+        Assert.InRange(dry, 0.17f, 0.23f);
+        Assert.True(dry / oil > 5, $"oil {oil}, dry {dry}");
     }
 
     [Fact]

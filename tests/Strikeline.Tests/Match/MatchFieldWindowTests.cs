@@ -45,7 +45,7 @@ public sealed class MatchFieldWindowTests
             foreach (var pin in rack.Pins)
             {
                 // The neck's white lacquer, above the red stripes.
-                var p = cam.WorldToScreenPoint(pin.Transform.TransformPoint(new Vector3(0, 0.2f, 0)), W, H);
+                var p = cam.WorldToScreenPoint(pin.Transform.TransformPoint(new Vector3(0, 0.2f - PinContent.OriginHeight, 0)), W, H);
                 var c = png[(int)p.X, H - 1 - (int)p.Y];
                 Assert.True(c.R > 170 && c.G > 170 && c.B > 170, $"{pin.Name} should show white at ({p.X:0}, {p.Y:0}) but is {c}");
             }

@@ -70,6 +70,51 @@ public class PinRackTests
         Assert.DoesNotContain(pin, h.Rack.PinsInVolume);
     }
 
+    [Theory]
+    [InlineData(0f, 0.07f, 15f)]
+    [InlineData(0.3f, 0.08f, 12f)]
+    [InlineData(-0.45f, 0.2f, 0f)]
+    [InlineData(0.5f, 0.35f, 5f)]
+    public void APinStandingInThePitIsNeverCounted(float x, float pastTheDeck, float leanTowardsTheDeck)
+    {
+        // Held standing on the pit floor just behind the deck, leaning back against the deck's end (a tilt that would
+        // still count as standing on the deck): its head then rises over the deck's edge.
+        using var h = new MatchHarness();
+        h.Steps(50);
+        var pin = h.Rack.Pins[6];
+        pin.rigid.IsKinematic = true;
+        var lean = Rotations.Euler(-leanTowardsTheDeck, 0, 0);
+        pin.Transform.Rotation = lean;
+        pin.Transform.Position = new Vector3(x, -LaneContent.PitDepth, LaneContent.Length + pastTheDeck) + Vector3.Transform(new Vector3(0, PinContent.OriginHeight, 0), lean);
+        Count(h);
+        Assert.DoesNotContain(pin, h.Rack.PinsInVolume);
+        Assert.Equal(9, h.Rack.GetStanding());
+    }
+
+    [Theory]
+    [InlineData(22f)]
+    [InlineData(35f)]
+    [InlineData(50f)]
+    [InlineData(65f)]
+    [InlineData(80f)]
+    [InlineData(88f)]
+    public void AFallenPinComesToRestLyingFlatOrStanding(float tilt)
+    {
+        // One pin let go on the open deck, tilted: it may rock back up or fall, but never rests propped on its base rim.
+        using var h = new MatchHarness();
+        h.Steps(20);
+        foreach (var other in h.Rack.Pins.Skip(1)) other.Disolve();
+        var pin = h.Rack.Pins[0];
+        pin.Transform.Rotation = Rotations.Euler(tilt, 0, 0);
+        pin.Transform.Position = new Vector3(0, PinContent.OriginHeight + 0.02f, LaneContent.HeadPinDistance + 0.3f);
+        h.Host.RunFor(4f, GameClock.FixedStep);
+        Assert.True(pin.rigid.Velocity.Length() < 0.01f && pin.rigid.AngularVelocity.Length() < 0.05f, $"the pin still moves: {pin.rigid.Velocity}, {pin.rigid.AngularVelocity}");
+        float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
+        // Lying on its belly and head the axis dips about 7° towards the head; standing it is near upright.
+        bool standing = up > 0.95f, lying = up < 0.02f && up > -0.2f;
+        Assert.True(standing || lying, $"the pin rests at {MathF.Acos(up) * Rotations.Rad2Deg:0}° from upright");
+    }
+
     /// <summary>Keeps a pin turning slowly about its axis while switched on.</summary>
     sealed class Spinner : Component
     {

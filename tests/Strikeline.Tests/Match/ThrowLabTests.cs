@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json;
+using Strikeline.Engine;
 using Strikeline.Game;
 
 namespace Strikeline.Tests.Match;
@@ -59,5 +61,121 @@ public class ThrowLabTests
         Assert.Equal(20f, ThrowLab.Board(0), 3);
         Assert.Equal(1f, ThrowLab.Board(LaneContent.HalfWidth - LaneContent.Width / 78), 3);
         Assert.Equal(39f, ThrowLab.Board(-LaneContent.HalfWidth + LaneContent.Width / 78), 3);
+    }
+
+    [Theory]
+    [InlineData(20f, 0f)]
+    [InlineData(17.5f, -6f)]
+    [InlineData(10f, 3f)]
+    public void TheHeadPinLineIsReadFromTheApproachPath(float board, float degrees)
+    {
+        // A straight path on a known line, sampled up to where the ball would meet the head pin and then knocked aside:
+        // the board and angle must come from the approach, not from the deflected samples.
+        float slope = MathF.Tan(degrees * Rotations.Deg2Rad), x0 = ThrowLab.BoardX(board);
+        var path = new List<ThrowLab.PathPoint>();
+        var velocities = new List<Vector3>();
+        for (float z = 10; z < LaneContent.HeadPinDistance + 0.5f; z += 0.35f)
+        {
+            bool deflected = z > LaneContent.HeadPinDistance - 0.15f;
+            float x = x0 + slope * (z - LaneContent.HeadPinDistance) + (deflected ? 0.05f : 0);
+            path.Add(new ThrowLab.PathPoint(path.Count * ThrowLab.PathInterval, x, BallContent.Radius, z, 0));
+            velocities.Add(deflected ? new Vector3(2, 0, 5) : new Vector3(slope * 7, 0, 7));
+        }
+        var at = ThrowLab.AtHeadPinLine(path, velocities);
+        Assert.NotNull(at);
+        Assert.Equal(board, at.Value.Board, 2);
+        Assert.Equal(degrees, at.Value.Angle, 2);
+        // A ball that stopped short of the pins never reached the line.
+        Assert.Null(ThrowLab.AtHeadPinLine(path.Take(10).ToList(), velocities.Take(10).ToList()));
+    }
+
+    [Fact]
+    public void ACarryShotCrossesTheHeadPinLineWhereAskedAndTheLabCountsItsPins()
+    {
+        var r = ThrowLab.RunCarry(new CarryShot(17.5f, 6f, 6.5f));
+        Assert.NotNull(r.HeadPinBoard);
+        Assert.Equal(17.5f, r.HeadPinBoard!.Value, 0.3f);
+        // Heading left, into the pocket.
+        Assert.Equal(-6f, r.EntryAngle!.Value, 0.5f);
+        // The ball's spin is capped short of a true roll, so it slides and slows a little on the way in.
+        Assert.InRange(r.EntrySpeed!.Value, 5.5f, 6.5f);
+        Assert.Equal(10 - r.Knocked, r.StandingPinNumbers.Length);
+        // The path's times are whole frames from the launch, exactly.
+        for (int i = 0; i < r.Path.Count; i++) Assert.Equal(i * ThrowLab.PathInterval, r.Path[i].Time);
+    }
+
+    [Fact]
+    public void StandingPinsAreNumberedAsBowlersCountThem()
+    {
+        using var host = new Strikeline.Engine.HeadlessHost();
+        var parts = FirstAlley.Build(host.World);
+        host.Step(2);
+        // Rack places in their order: head pin, the second row, the third, then the back row from the right.
+        Assert.Equal([1, 3, 2, 4, 5, 6, 10, 9, 8, 7], ThrowLab.PinNumbers(parts.Rack));
+        var seven = parts.Rack.Pins.Single(p => ThrowLab.PinNumbers(parts.Rack)[p.DesignedPosition] == 7);
+        Assert.True(seven.Transform.Position.X < -0.4f, "the 7 pin stands at the back left");
+    }
+
+    [Theory]
+    [InlineData("--throws 2147483647", "--throws")]
+    [InlineData("--throws 0", "--throws")]
+    [InlineData("--throws 5 --speed 0.5", "does not apply")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --colour red", "Unknown option --colour")]
+    [InlineData("--speed 1.5 --x 0.5 --spin 0.5 --yaw 0.5", "between 0 and 1")]
+    [InlineData("--speed 0.5 --x -0.1 --spin 0.5 --yaw 0.5", "between 0 and 1")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw NaN", "--yaw must be a number")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5", "--yaw is missing")]
+    [InlineData("--speed 0.5 --speed 0.6 --x 0.5 --spin 0.5 --yaw 0.5", "given twice")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --aim 9", "--aim")]
+    [InlineData("--carry --board 17.5", "--angle")]
+    [InlineData("--carry --board 45 --angle 6", "--board")]
+    [InlineData("--carry-table --per-cell 5000", "--per-cell")]
+    [InlineData("--throws 5 --carry", "Choose one")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot out.txt", ".png")]
+    [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot /no/such/folder/p.png", "does not exist")]
+    [InlineData("--throws", "needs a value")]
+    public void BadOptionsAreRefusedWithAClearMessageAndExitCode2(string args, string message)
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        Assert.Equal(2, Strikeline.LabCommand.Run(args.Split(' '), output, error));
+        Assert.Contains(message, error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void ManyThrowsAreListedOneJsonLineEachThenASummary()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Strikeline.LabCommand.Run(["--throws", "3", "--seed", "4", "--json"], output, new StringWriter()));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        foreach (var line in lines[..3])
+        {
+            using var doc = JsonDocument.Parse(line);
+            var t = doc.RootElement;
+            Assert.InRange(t.GetProperty("throw").GetProperty("speed").GetSingle(), 0, 1);
+            Assert.Equal(10, t.GetProperty("knocked").GetInt32() + t.GetProperty("standingPins").GetArrayLength());
+            Assert.All(t.GetProperty("standingPins").EnumerateArray(), p => Assert.InRange(p.GetInt32(), 1, 10));
+        }
+        using var summary = JsonDocument.Parse(lines[3]);
+        Assert.Equal(3, summary.RootElement.GetProperty("throws").GetInt32());
+    }
+
+    [Fact]
+    public void ManyThrowsAreRunABatchAtATimeNotAllAtOnce()
+    {
+        int drawn = 0;
+        IEnumerable<CarryShot> Endless()
+        {
+            while (true)
+            {
+                drawn++;
+                yield return new CarryShot(17.5f, 4, 6.5f);
+            }
+        }
+        var first = ThrowLab.RunCarries(Endless()).First();
+        Assert.NotNull(first);
+        Assert.InRange(drawn, 1, Environment.ProcessorCount * 2 + 1);
     }
 }

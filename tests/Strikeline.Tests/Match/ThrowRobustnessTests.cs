@@ -109,6 +109,7 @@ internal static class ThrowCheck
     /// <summary>Looks for values gone bad and for bodies inside each other after every step.</summary>
     sealed class Probe(MatchHarness h)
     {
+        // Heights above the pin's base, along its axis.
         static readonly float[] AxisHeights = [0.05f, 0.11f, 0.2f, 0.3f];
         public int Steps;
         /// <summary>The deepest the ball's sphere reached into a pin's outline.</summary>
@@ -142,15 +143,15 @@ internal static class ThrowCheck
                 var t = pin.Transform;
                 toWorld[i] = t.LocalToWorld;
                 Matrix4x4.Invert(toWorld[i], out toLocal[i]);
-                centre[i] = Vector3.Transform(new Vector3(0, 0.15f, 0), toWorld[i]);
+                centre[i] = Vector3.Transform(new Vector3(0, 0.15f - PinContent.OriginHeight, 0), toWorld[i]);
                 if (!Finite(t.Position) || !Finite(pin.rigid.Velocity) || !Finite(pin.rigid.AngularVelocity)) return $"{pin.Name}'s state is not finite";
-                var low = Vector3.Transform(new Vector3(0, 0.03f, 0), toWorld[i]);
+                var low = Vector3.Transform(new Vector3(0, 0.03f - PinContent.OriginHeight, 0), toWorld[i]);
                 if (low.Y < -0.85f) return $"{pin.Name} fell out of the alley at {low}";
                 if (OverLane(low) && low.Y < -0.008f) return $"{pin.Name} sank into the lane at {low}";
                 // The ball's centre may never be deep inside a pin.
                 if (Vector3.DistanceSquared(centre[i], ballPos) > 0.36f * 0.36f) continue;
                 var local = Vector3.Transform(ballPos, toLocal[i]);
-                float r = PinContent.RadiusAt(local.Y);
+                float r = PinContent.RadiusAtLocal(local.Y);
                 if (r <= 0) continue;
                 float depth = BallContent.Radius - (new Vector2(local.X, local.Z).Length() - r);
                 Deepest = MathF.Max(Deepest, depth);
@@ -164,8 +165,8 @@ internal static class ThrowCheck
                     if (a == b || !active[a] || !active[b] || Vector3.DistanceSquared(centre[a], centre[b]) > 0.4f * 0.4f) continue;
                     foreach (float hgt in AxisHeights)
                     {
-                        var local = Vector3.Transform(Vector3.Transform(new Vector3(0, hgt, 0), toWorld[a]), toLocal[b]);
-                        float r = PinContent.RadiusAt(local.Y);
+                        var local = Vector3.Transform(Vector3.Transform(new Vector3(0, hgt - PinContent.OriginHeight, 0), toWorld[a]), toLocal[b]);
+                        float r = PinContent.RadiusAtLocal(local.Y);
                         if (r > 0.02f && new Vector2(local.X, local.Z).Length() < r - 0.02f) return $"{pins[a].Name} passed into {pins[b].Name}";
                     }
                 }

@@ -121,7 +121,7 @@ public sealed class MenuScreensWindowTests
         foreach (var want in new[] { "STRIKELINE", "Ball workshop", "Quit", "Share", "Play" }.Concat(AlleyCatalogue.All.Select(a => a.DisplayName)))
             Assert.Contains(layout.Texts, t => t.Text == want);
         foreach (var alley in AlleyCatalogue.All.Where(a => !a.Always))
-            Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Show(alley.Cost));
+            Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Currency(alley.Cost));
 
         // Three pictures, each with the depth of a hall in it, and each unlike the others.
         Assert.Equal(3, layout.AlleyPictures.Count);
@@ -144,7 +144,7 @@ public sealed class MenuScreensWindowTests
         var png = Shoot(MenuPreview.Workshop, width, height, $"window-workshop-{width}x{height}.png");
         var layout = Replay(MenuPreview.Workshop, width, height);
         AssertTextsShow(png, layout, height);
-        foreach (var want in new[] { "BALL WORKSHOP", "Balance", "Grit", "Weight", "Clear coat", "Modify", "Change costs", MoneyFormat.Show(500), "Sell (" + MoneyFormat.Show(100) + ")" })
+        foreach (var want in new[] { "BALL WORKSHOP", "Balance", "Grit", "Weight", "Clear coat", "Modify", "Change costs", MoneyFormat.Currency(500), "Sell (" + MoneyFormat.Currency(100) + ")" })
             Assert.Contains(layout.Texts, t => t.Text == want);
         Assert.Single(layout.Portraits);
         AssertPortraitsPainted(png, layout, height);
@@ -183,7 +183,7 @@ public sealed class MenuScreensWindowTests
         foreach (var lane in alley.Lanes)
         {
             Assert.Contains(layout.Texts, t => t.Text == lane.IndexSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (lane.Cost > 0) Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Show(lane.Cost));
+            if (lane.Cost > 0) Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Currency(lane.Cost));
         }
         foreach (var want in new[] { "CHOOSE A LANE", "GAME TYPE", "Standard Play", "FRAMES", "5", "Back" })
             Assert.Contains(layout.Texts, t => t.Text == want);

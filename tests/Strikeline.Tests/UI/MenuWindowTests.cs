@@ -33,13 +33,17 @@ public sealed class MenuWindowTests
     }
 
     [WindowFact]
-    public void ThePauseMenuShowsItsTitleAndThreeButtonsWithCaptions()
+    public void ThePauseMenuShowsItsTitleAndFiveButtonsWithCaptions()
     {
         var png = Shoot(InterfacePreview.PauseMenu, "window-pause-menu.png");
-        // The box (440×430 in the middle): dark panel, orange title, the focused Continue button orange, the others slate.
-        Assert.True(Dark(png[445, 160]), $"no dark panel at the box's corner: {png[445, 160]}");
-        Assert.True(Count(png, 540, 180, 740, 232, Orange) > 300, "no orange \"Paused\" title");
-        foreach (var (y, test, name) in new[] { (292, (Func<(int, int, int), bool>)Orange, "Continue"), (372, Slate, "Restart"), (452, Slate, "Quit") })
+        // The box (440×590 in the middle): dark panel, orange title, the focused Continue button orange, the others slate.
+        Assert.True(Dark(png[445, 80]), $"no dark panel at the box's corner: {png[445, 80]}");
+        Assert.True(Count(png, 540, 72, 740, 126, Orange) > 300, "no orange \"Paused\" title");
+        foreach (var (y, test, name) in new[]
+        {
+            (181, (Func<(int, int, int), bool>)Orange, "Continue"), (261, Slate, "Settings"), (341, Slate, "Controls"),
+            (421, Slate, "Restart"), (501, Slate, "Quit"),
+        })
         {
             Assert.True(test(png[505, y]) && test(png[775, y]), $"{name} button is not where it should be: {png[505, y]}, {png[775, y]}");
             // The caption: text pixels of a contrasting colour across the button's middle.

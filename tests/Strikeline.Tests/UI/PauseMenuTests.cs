@@ -77,6 +77,10 @@ public class PauseMenuTests
         s.Host.Step();
         s.Host.PressKey(Key.Escape);
         s.Host.PressKey(Key.Down);
+        Assert.Equal("Settings", s.World.Events.Selected!.Name);
+        s.Host.PressKey(Key.Down);
+        Assert.Equal("Help", s.World.Events.Selected!.Name);
+        s.Host.PressKey(Key.Down);
         Assert.Equal("Restart", s.World.Events.Selected!.Name);
         s.Host.PressKey(Key.Down);
         Assert.Equal("Quit", s.World.Events.Selected!.Name);

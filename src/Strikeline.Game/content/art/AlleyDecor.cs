@@ -225,18 +225,23 @@ public static class AlleyDecor
         var key = new SceneObject("Key Light");
         key.Transform.Rotation = Rotations.Euler(52f, 12f, 0f);
         key.AddComponent<Light>(l => { l.Color = s.KeyLight; l.Intensity = s.KeyIntensity; l.CastShadows = true; });
+        // At the lowest quality the key and deck lights stay (per vertex); the fill and the approach lamp go.
+        key.AddComponent<LightSwitchOff>();
 
         var fill = new SceneObject("Fill Light");
         fill.Transform.Rotation = Rotations.Euler(25f, 200f, 0f);
         fill.AddComponent<Light>(l => { l.Color = s.FillLight; l.Intensity = s.FillIntensity; });
+        fill.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
 
         var deck = new SceneObject("Deck Light");
         deck.Transform.Position = new Vector3(0, 0.8f, LaneContent.HeadPinDistance - 0.7f);
         deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = s.DeckLight; l.Intensity = 2.4f; l.Range = 3.6f; });
+        deck.AddComponent<LightSwitchOff>();
 
         var approachLamp = new SceneObject("Approach Lamp");
         approachLamp.Transform.Position = new Vector3(0.4f, 1.7f, -1.0f);
         approachLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = s.ApproachLamp; l.Intensity = s.ApproachIntensity; l.Range = 4.5f; });
+        approachLamp.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
     }
 
     /// <summary>A flat triangle on the lane pointing down it (+z), its base centred on the origin.</summary>

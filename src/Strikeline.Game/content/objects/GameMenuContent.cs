@@ -30,7 +30,7 @@ public static class GameMenuContent
 
         var panel = UiKit.Filling(root, "Pause Panel");
         panel.AddComponent<Image>(i => i.Color = UiKit.Dim);
-        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(440, 430));
+        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(440, 590));
         UiKit.Panel(box, UiKit.PanelColor);
         var title = UiKit.Child(box, "Title", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(380, 56));
         title.AddComponent<Label>(l => { l.Text = "Paused"; l.FontSize = 42; l.Bold = true; l.Color = UiKit.PanelEdge; });
@@ -38,8 +38,10 @@ public static class GameMenuContent
         var top = new Vector2(0.5f, 1);
         var size = new Vector2(300, 62);
         var resume = UiKit.Button(box, "Continue", "Continue", top, new Vector2(0, -116), size);
-        var again = UiKit.Button(box, "Restart", "Restart", top, new Vector2(0, -196), size, primary: false);
-        var quit = UiKit.Button(box, "Quit", quitScene.Length > 0 ? "Quit to menu" : "Quit game", top, new Vector2(0, -276), size, primary: false);
+        var settings = UiKit.Button(box, "Settings", "Settings", top, new Vector2(0, -196), size, primary: false);
+        var help = UiKit.Button(box, "Help", "Controls", top, new Vector2(0, -276), size, primary: false);
+        var again = UiKit.Button(box, "Restart", "Restart", top, new Vector2(0, -356), size, primary: false);
+        var quit = UiKit.Button(box, "Quit", quitScene.Length > 0 ? "Quit to menu" : "Quit game", top, new Vector2(0, -436), size, primary: false);
         resume.SceneObject.AddComponent<BackButton>(b => b.ima = resume.GetComponent<Image>());
         var hint = UiKit.Child(box, "Hint", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(380, 28));
         hint.AddComponent<Label>(l => { l.Text = "Esc to continue"; l.FontSize = 19; l.Color = new Color(0.72f, 0.75f, 0.82f); });
@@ -56,6 +58,8 @@ public static class GameMenuContent
         if (restart != null) controller.OnRestart.AddListener(restart);
         pause.OnClick.AddListener(controller.Open);
         resume.OnClick.AddListener(controller.Close);
+        settings.OnClick.AddListener(controller.OpenSettings);
+        help.OnClick.AddListener(controller.OpenHelp);
         again.OnClick.AddListener(controller.Restart);
         quit.OnClick.AddListener(controller.Quit);
         return controller;

@@ -21,7 +21,7 @@ public static class LaneAssets
     public sealed record OilPattern(string Name, float Length, float CenterRed, float OutsideRed, float CrownWidth);
 
     /// <summary>A typical league shot: a heavy crown in the middle, drier outside, 40 ft.</summary>
-    public static readonly OilPattern House = new("House Shot", 40 * Foot, 0.06f, 0.45f, 0.5f);
+    public static readonly OilPattern House = new("House Shot", 40 * Foot, 0.06f, 0.3f, 0.5f);
     /// <summary>32 ft: the ball reaches dry boards early and hooks hard.</summary>
     public static readonly OilPattern Short = new("Short Pattern", 32 * Foot, 0.15f, 0.3f, 0.6f);
     /// <summary>47 ft: the ball skids long and hooks late.</summary>

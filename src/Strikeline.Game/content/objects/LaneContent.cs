@@ -29,6 +29,9 @@ public static class LaneContent
     public const float KickbackHeight = 1.0f;
     public const float OuterHalfWidth = HalfWidth + GutterWidth;
 
+    /// <summary>The lane's friction under the heaviest oil (the red channel 0) and on dry boards (red 1).</summary>
+    public const float OilFriction = 0.005f, DryFriction = 0.34f;
+
     static readonly Lazy<Mesh> laneMesh = new(BuildLaneMesh);
     static readonly Lazy<Mesh> gutterMesh = new(BuildGutterMesh);
 
@@ -40,7 +43,7 @@ public static class LaneContent
 
     static Mesh BuildLaneMesh()
     {
-        // One quad from the foul line to the pit: a rolling ball meets no seam to bump over.
+        // One quad from the foul line to the pit.
         const int rows = 1;
         var verts = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -123,8 +126,16 @@ public static class LaneContent
         var lane = Child(root, "Lane", Vector3.Zero);
         lane.Tag = "Lane";
         lane.AddComponent<MeshRenderer>(r => { r.Mesh = LaneMesh; r.Material = laneMat; });
-        lane.AddComponent<MeshCollider>(c => c.Mesh = LaneMesh);
-        var watch = lane.AddComponent<LaneWatch>(w => w.LaneMAt = laneMat);
+        // Simulated as one solid slab under the boards: a ball rolling across it meets no seam.
+        lane.AddComponent<MeshCollider>(c => { c.Mesh = LaneMesh; c.SolidDepth = 0.02f; });
+        var watch = lane.AddComponent<LaneWatch>(w =>
+        {
+            w.LaneMAt = laneMat;
+            // A ball skids on oil at a friction of about 0.04 and grips the dry wood at about 0.2: with the ball's own
+            // share (half of about 0.06) these ends give 0.033 on the heaviest oil and 0.2 on dry boards.
+            w.Base = OilFriction;
+            w.Max = DryFriction;
+        });
 
         // A solid bed a little under the surface, so nothing that slips past a thin face falls away.
         Box(root, "Lane Bed", new Vector3(0, -0.02f - 0.1f, Length / 2), new Vector3(Width, 0.2f, Length), wood, null);

@@ -9,6 +9,18 @@ public static class MatchContent
     /// <summary>Where the ball is released: just past the foul line, 3 cm above the lane.</summary>
     public static readonly Vector3 BallStartPosition = new(0, BallContent.Radius + 0.03f, 0.35f);
 
+    /// <summary>
+    /// The counting volume, in the deck's frame (its origin <see cref="PinContent.OriginHeight"/> above the head pin's
+    /// spot, turned to face up the lane). It reaches from a little in front of the head pin to just short of the pit's
+    /// edge, and across the deck less a pin's belly on each side, so a pin standing in a gutter never overlaps it. Its
+    /// floor lies above the top of a pin standing in the pit (24 cm deep, a pin is 38 cm tall), so such a pin never
+    /// reaches it either; every pin standing on the deck spans it.
+    /// </summary>
+    public static readonly Vector3 CountingVolumeSize = new(LaneContent.Width - 2 * PinContent.BellyRadius, VolumeTop - VolumeFloor, VolumeFront + VolumeBack);
+    public static readonly Vector3 CountingVolumeCenter = new(0, (VolumeTop + VolumeFloor) / 2 - PinContent.OriginHeight, (VolumeFront - VolumeBack) / 2);
+    const float VolumeFloor = 0.16f, VolumeTop = 0.42f, VolumeFront = 0.25f;
+    const float VolumeBack = LaneContent.Length - LaneContent.HeadPinDistance - 0.03f;
+
     static readonly Lazy<SceneObject> pinTemplate = new(() => PinContent.CreateTemplate());
     static readonly Lazy<SceneObject> ballTemplate = new(() =>
     {
@@ -33,15 +45,14 @@ public static class MatchContent
 
         var deck = new SceneObject("Pin Deck");
         deck.Transform.SetParent(root.Transform, keepWorld: false);
-        deck.Transform.LocalPosition = new Vector3(0, 0, LaneContent.HeadPinDistance);
+        // The rack's places are the pins' origins, which sit above their bases.
+        deck.Transform.LocalPosition = new Vector3(0, PinContent.OriginHeight, LaneContent.HeadPinDistance);
         deck.Transform.LocalRotation = Rotations.Euler(0, 180, 0);
-        // The counting volume: the deck's width, from a little in front of the head pin to the pit's edge, pin high.
-        float front = 0.25f, back = LaneContent.Length - LaneContent.HeadPinDistance;
         var volume = deck.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Size = new Vector3(LaneContent.Width, 0.42f, front + back);
-            c.Center = new Vector3(0, 0.21f, (front - back) / 2);
+            c.Size = CountingVolumeSize;
+            c.Center = CountingVolumeCenter;
         });
         var rack = deck.AddComponent<PinWatch>(w =>
         {

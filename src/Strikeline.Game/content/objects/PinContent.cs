@@ -13,6 +13,15 @@ public static class PinContent
     /// <summary>4.766 in across at the belly, 4.5 in above the base.</summary>
     public const float BellyRadius = 4.766f / 2 * Inch;
 
+    /// <summary>
+    /// The pin's origin sits this far above its base, so the centre of mass authored 0.11 above the origin lies
+    /// 146 mm (5.75 in) above the base, inside the regulation range of 5 40/64 to 5 60/64 in. A lower centre of mass
+    /// than the belly (4.5 in) lets a fallen pin rest propped on its base rim and belly with its head in the air.
+    /// </summary>
+    public const float OriginHeight = 0.036f;
+    /// <summary>The asset's centre of mass above the pin's origin.</summary>
+    public const float CenterOfMassAboveOrigin = 0.11f;
+
     /// <summary>The regulation outline: (height, diameter) in inches, base to the start of the head's crown.</summary>
     static readonly (float H, float D)[] Outline =
     [
@@ -53,12 +62,19 @@ public static class PinContent
     }
 
     static readonly Lazy<Mesh> mesh = new(() => MeshBuilder.Lathe(Profile, 32, "Pin"));
+    static readonly Lazy<Mesh> playingMesh = new(() => MeshBuilder.Lathe([.. Profile.Select(p => p with { Y = p.Y - OriginHeight })], 32, "Pin"));
     static readonly Lazy<Vector3[]> hull = new(BuildHullPoints);
     static readonly Lazy<Texture2D> stripes = new(BuildStripeTexture);
 
+    /// <summary>The pin with its base at the origin (for pins that are only looked at).</summary>
     public static Mesh Mesh => mesh.Value;
+    /// <summary>The playing pin's mesh: its base <see cref="OriginHeight"/> below the origin.</summary>
+    public static Mesh PlayingMesh => playingMesh.Value;
 
-    /// <summary>Points whose convex hull is the pin's collider: the turned outline's own hull, revolved.</summary>
+    /// <summary>The radius of the playing pin at a height above its origin (0 outside the pin).</summary>
+    public static float RadiusAtLocal(float y) => RadiusAt(y + OriginHeight);
+
+    /// <summary>Points whose convex hull is the pin's collider: the turned outline's own hull, revolved, base <see cref="OriginHeight"/> below the origin.</summary>
     public static Vector3[] HullPoints => hull.Value;
 
     static Vector3[] BuildHullPoints()
@@ -85,7 +101,7 @@ public static class PinContent
             for (int s = 0; s < segments; s++)
             {
                 float t = 2 * MathF.PI * s / segments;
-                pts.Add(new Vector3(p.X * MathF.Sin(t), p.Y, p.X * MathF.Cos(t)));
+                pts.Add(new Vector3(p.X * MathF.Sin(t), p.Y - OriginHeight, p.X * MathF.Cos(t)));
             }
         return [.. pts];
     }
@@ -138,12 +154,12 @@ public static class PinContent
         var pin = ObjectTemplate.Create("Pin");
         pin.Tag = "Pin";
         var material = CreateMaterial();
-        pin.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh; r.Material = material; });
+        pin.AddComponent<MeshRenderer>(r => { r.Mesh = PlayingMesh; r.Material = material; });
         pin.AddComponent<ConvexCollider>(c => c.Points = HullPoints);
         pin.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = 1.55f;
-            rb.CenterOfMass = new Vector3(0, 0.11f, 0);
+            rb.CenterOfMass = new Vector3(0, CenterOfMassAboveOrigin, 0);
             // Wood on wood loses its rocking quickly; without it a tilted pin can circle on its base rim for ever.
             rb.AngularDrag = 0.6f;
             rb.Drag = 0.05f;
@@ -164,11 +180,11 @@ public static class PinContent
         return pin;
     }
 
-    /// <summary>The pin asset: centre of mass 0.11 up, 1.55 kg (a regulation pin is about 1.53 kg).</summary>
+    /// <summary>The pin asset: centre of mass 0.11 above the origin (146 mm above the base), 1.55 kg (regulation 1.53 to 1.64 kg).</summary>
     public static SOBowlingPin CreateAsset() => new()
     {
         Name = "Ten Pin",
-        YCenterOfMass = 0.11f,
+        YCenterOfMass = CenterOfMassAboveOrigin,
         Weight = 1.55f,
         Material = CreateMaterial(),
     };

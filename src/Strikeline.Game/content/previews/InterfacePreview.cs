@@ -12,12 +12,33 @@ public static class InterfacePreview
 {
     public const string PauseMenu = "Preview Pause Menu";
     public const string GameTypes = "Preview Game Types";
+    /// <summary>The settings screen on each of its tabs, and the list of controls.</summary>
+    public static readonly string[] SettingsTabs = ["Preview Settings Graphics", "Preview Settings Sound", "Preview Settings Controls"];
+    public const string Help = "Preview Help";
 
     /// <param name="backdrop">The scene drawn behind the menus.</param>
     public static void Register(SceneRegistry scenes, string backdrop)
     {
         scenes.Register(PauseMenu, w => Build(w, backdrop, openPause: true));
         scenes.Register(GameTypes, w => Build(w, backdrop, openPause: false));
+        for (int tab = 0; tab < SettingsTabs.Length; tab++)
+        {
+            int shown = tab;
+            scenes.Register(SettingsTabs[tab], w => BuildSettings(w, backdrop, shown));
+        }
+        scenes.Register(Help, w =>
+        {
+            w.Scenes.LoadAdditive(backdrop);
+            HelpContent.Open(w);
+        });
+    }
+
+    static void BuildSettings(World world, string backdrop, int tab)
+    {
+        world.Scenes.LoadAdditive(backdrop);
+        var config = SettingsContent.Open(world).Config!;
+        if (tab == 1) config.Sound();
+        else if (tab == 2) config.Controls();
     }
 
     static void Build(World world, string backdrop, bool openPause)

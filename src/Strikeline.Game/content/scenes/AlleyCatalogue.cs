@@ -12,7 +12,7 @@ public static class AlleyCatalogue
     const float Foot = 0.3048f;
 
     /// <summary>One alley: its scene, its name and price on the alley screen, its hall and its lanes.</summary>
-    public sealed record Alley(string SceneName, string DisplayName, int Cost, bool Always, AlleyDecor.HallLayout Hall, Func<IReadOnlyList<SOBowlingLaneBase>> LaneList)
+    public sealed record Alley(string SceneName, string DisplayName, int Cost, bool Always, AlleyDecor.HallLayout Hall, Func<IReadOnlyList<SOBowlingLaneBase>> LaneList, string Tagline = "")
     {
         public HallStyle Style => Hall.Look;
         public IReadOnlyList<SOBowlingLaneBase> Lanes => LaneList();
@@ -96,9 +96,11 @@ public static class AlleyCatalogue
 
     public static readonly Alley Classic = new(FirstAlley.SceneName, "Strikeline Lanes", 0, Always: true, FirstAlley.Hall, () => LaneAssets.All);
     public static readonly Alley NeonNights = new("Neon Nights", "Neon Nights", 900, Always: false,
-        new AlleyDecor.HallLayout("NEON NIGHTS", LanesLeft: 4, LanesRight: 4, DecorCentreLane: false, FirstLaneNumber: 11, Style: Night), () => neonLanes.Value);
+        new AlleyDecor.HallLayout("NEON NIGHTS", LanesLeft: 4, LanesRight: 4, DecorCentreLane: false, FirstLaneNumber: 11, Style: Night), () => neonLanes.Value,
+        "Glowing lanes under black light");
     public static readonly Alley OldTimber = new("Old Timber Hall", "Old Timber Hall", 1800, Always: false,
-        new AlleyDecor.HallLayout("OLD TIMBER", LanesLeft: 2, LanesRight: 2, DecorCentreLane: false, FirstLaneNumber: 1, Style: Timber), () => timberLanes.Value);
+        new AlleyDecor.HallLayout("OLD TIMBER", LanesLeft: 2, LanesRight: 2, DecorCentreLane: false, FirstLaneNumber: 1, Style: Timber), () => timberLanes.Value,
+        "Five wooden lanes, warm lamps and brass");
 
     public static IReadOnlyList<Alley> All { get; } = [Classic, NeonNights, OldTimber];
 

@@ -12,7 +12,10 @@ public static class AlleyScene
     public static void Register(SceneRegistry scenes)
     {
         foreach (var alley in AlleyCatalogue.All)
+        {
             scenes.Register(alley.SceneName, world => Build(world, alley));
+            if (!alley.Always) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(alley.DisplayName, alley.SceneName, alley.Tagline));
+        }
     }
 
     public static (FirstAlley.Parts Alley, SelectionScreens.Parts Screens) Build(World world, AlleyCatalogue.Alley alley)

@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>
 /// "Strikeline Lanes", the first alley: one lane with its pin deck, the ball manager at the foul line,
 /// the slow-motion zone before the pins, the match camera behind the foul line, lights, the score sheet
-/// across the top, the throw pad in its bottom corner and the in-game controls.
+/// across the top, the throw pad in its bottom corner, the in-game controls and the win panel with the advertising.
 /// </summary>
 public static class FirstAlley
 {
@@ -27,7 +27,7 @@ public static class FirstAlley
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
     /// <param name="InGame">The canvases of the match interface (sheet and controls, throw pad, pause menu).</param>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, SceneObject[] InGame);
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim, SceneObject[] InGame);
 
     public static void Register(SceneRegistry scenes) => scenes.Register(PracticeSceneName, world => Build(world));
 
@@ -41,6 +41,7 @@ public static class FirstAlley
     public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null,
         AlleyDecor.HallLayout? alley = null, string quitScene = "")
     {
+        SettingsContent.AddSceneSettings(world);
         var hall = alley ?? Hall;
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
@@ -79,6 +80,8 @@ public static class FirstAlley
             g.Rounds = 5;
         });
         var pause = WireControls(world, controls, game, quitScene);
+        var aim = AimContent.Build(field.Root, balls, controls);
+        WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
         if (startGame)
@@ -87,7 +90,7 @@ public static class FirstAlley
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
             PaintBall(game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, [ui, padCanvas, pause.SceneObject]);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim, [ui, padCanvas, pause.SceneObject]);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
@@ -123,11 +126,15 @@ public static class FirstAlley
         var restart = UiKit.FramedButton(controls, "Restart", "Restart", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(170, 56), new Vector2(1, 0));
         restart.OnClick.AddListener(game.RestartGame);
         // Frame count for the next game (2 to 5), applied by the next restart.
-        GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
-        DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds);
+        var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
+        // A throw pad on the right (the left-handed layout) sends these to the left corner.
+        controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info)]);
         DialogContent.AddDialog(world);
         return GameMenuContent.AddPauseMenu(world, restart: game.RestartGame, quitScene: quitScene);
     }
+
+    static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)

@@ -18,6 +18,8 @@ public static class MenuScene
 
     public static AmbientContent.Parts Build(World world)
     {
+        // Before the music: a new player's first start writes the starter record, and the theme waits for them.
+        SettingsContent.AddSceneSettings(world);
         new SceneObject("Lighting").AddComponent<SceneLighting>(l =>
         {
             l.AmbientSky = new Color(0.18f, 0.16f, 0.24f);
@@ -52,9 +54,10 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = CameraFieldOfView; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
         camera.AddComponent<AudioListener>();
 
-        BuildWidgets(world);
+        var canvas = BuildWidgets(world);
+        AdContent.AddTo(world, canvas); // a banner along the bottom while the menu shows
         return AmbientContent.AddTo(world, AmbientScene.Menu);
     }
 
-    static void BuildWidgets(World world) => MainMenuContent.Build(world);
+    static SceneObject BuildWidgets(World world) => MainMenuContent.Build(world).Canvas;
 }

@@ -42,8 +42,8 @@ public static class MainMenuContent
                 var data = new SceneData { DisplayName = alley.DisplayName, SceneName = alley.SceneName, Cost = alley.Cost, Sprite = AlleyPictures.For(alley.Hall) };
                 (alley.Always ? a.Always : a.Scenes).Add(data);
             }
-            // The advertising policy hooks its interstitial chance in here when it is part of the scene.
-            a.RandomInter = () => Log.Info("An alley to buy was chosen.");
+            // On the way into a bought alley the advertising policy may show an interstitial.
+            a.RandomInter = () => ExtraManager.Inst?.RandomInter();
         });
         UiKit.Hint(main, "Games earn the money to open more alleys.", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(440, 30));
 
@@ -58,8 +58,8 @@ public static class MainMenuContent
         shareCaption.AddComponent<Label>(l => { l.Text = "Share"; l.FontSize = 30; l.Bold = true; l.Color = UiKit.LightText; });
         var shareHint = UiKit.Child(shareObject, "Hint", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(180, 28));
         shareHint.AddComponent<Label>(l => { l.Text = "raises your bonus"; l.FontSize = 19; l.Color = UiKit.LightText; });
-        // Sharing goes through the platform's share sheet, which the desktop does not have.
-        share.OnClick.AddListener(() => Log.Info("Sharing is not offered on the desktop."));
+        // Sharing goes through the platform's share sheet, which the desktop does not have: the press does nothing.
+        share.OnClick.AddListener(() => ExtraManager.Inst?.PostOnFacebook());
         var glow = shareObject.AddComponent<FacebookSine>(f => { f.Ima = shareImage; f.From = ShareFrom; f.To = ShareTo; });
         shareObject.SetActive(true);
 

@@ -62,17 +62,19 @@ public static partial class UiKit
         var value = valueObject.AddComponent<Label>(l => { l.FontSize = 19; l.Color = MutedText; l.Alignment = TextAlign.MiddleRight; l.Wrap = false; l.BestFit = true; });
         DialogContent.AddInfoButton(row, info, new Vector2(1, 0.5f), new Vector2(0, 0), 38);
 
-        var slider = track.AddComponent<Slider>(s =>
+        return track.AddComponent<Slider>(s =>
         {
             s.MinValue = min;
             s.MaxValue = max;
             s.Interactable = interactable;
-            s.FillRect = fill.GetComponent<RectLayout>();
-            s.HandleRect = handle.GetComponent<RectLayout>();
+            // A read-only slider keeps its full colour: it shows the ball, it is not switched off.
+            s.Colors = interactable ? ButtonTints : ButtonTints with { Disabled = Color.White };
+            if (!interactable) s.Navigation = NavigationMode.None;
+            s.Fill = fill.GetComponent<RectLayout>();
+            s.Handle = handle.GetComponent<RectLayout>();
+            s.ValueLabel = value;
+            s.Format = show;
         });
-        // The readout follows the value (set by code or by the pointer).
-        track.AddComponent<SliderReadout>(r => { r.Source = slider; r.Text = value; r.Format = show; });
-        return slider;
     }
 
     /// <summary>The coat switch row: a check box, its caption and the info button.</summary>

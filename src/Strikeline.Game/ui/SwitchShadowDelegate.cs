@@ -1,0 +1,4 @@
+namespace Strikeline.Game;
+
+/// <summary>A listener of <see cref="PostProcessEnable.ShadowsEvent"/>.</summary>
+public delegate void SwitchShadowDelegate();
