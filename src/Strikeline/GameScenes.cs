@@ -6,12 +6,14 @@ namespace Strikeline;
 /// <summary>Every scene the game can load, registered by name, and the one it starts in.</summary>
 public static class GameScenes
 {
-    /// <summary>The first scene: straight into the first alley until the alley screen exists.</summary>
-    public static string First => FirstAlley.SceneName;
+    /// <summary>The first scene: the menu with the alley screen.</summary>
+    public static string First => MenuScene.Name;
 
     public static void Register(SceneRegistry scenes)
     {
         FirstAlley.Register(scenes);
+        AlleyScene.Register(scenes);
+        MenuPreview.Register(scenes);
         ThrowDemoScene.Register(scenes);
         BallPaintingScene.Register(scenes);
         MatchShowDemoScene.Register(scenes);
@@ -20,7 +22,7 @@ public static class GameScenes
         ScoreSheetContent.RegisterScenes(scenes);
         MatchFieldPreview.Register(scenes);
         MenuScene.Register(scenes);
-        InterfacePreview.Register(scenes, FirstAlley.SceneName);
+        InterfacePreview.Register(scenes, FirstAlley.PracticeSceneName);
         AdPreview.Register(scenes);
         // Every scene follows the advertising policy, also those that build none of their own.
         scenes.Loaded += _ => { if (World.Current is { } world) AdContent.EnsureIn(world); };

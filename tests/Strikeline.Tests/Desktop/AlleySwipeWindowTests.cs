@@ -86,7 +86,7 @@ public class AlleySwipeWindowTests
         using var dir = new TempDir();
         string Shot(int frame) => dir.File($"shot-{frame:D5}.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--frames", $"{FrameLimit}" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { TestPaths.Game, "--scene", FirstAlley.PracticeSceneName, "--size", $"{Width}x{Height}", "--frames", $"{FrameLimit}" }) psi.ArgumentList.Add(a);
         for (int f = ShotEvery; f <= FrameLimit; f += ShotEvery)
         {
             psi.ArgumentList.Add("--screenshot-at");

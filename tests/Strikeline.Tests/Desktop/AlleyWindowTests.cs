@@ -22,8 +22,8 @@ public sealed class AlleyWindowTests
     public void AtRestTheAlleyShowsLanePinsBallNameAndSheet(int width, int height)
     {
         const int frames = 10;
-        var png = Shoot(null, frames, width, height, $"window-first-alley-{width}x{height}.png");
-        using var replay = new Replay(GameScenes.First, frames, width, height);
+        var png = Shoot(FirstAlley.PracticeSceneName, frames, width, height, $"window-first-alley-{width}x{height}.png");
+        using var replay = new Replay(FirstAlley.PracticeSceneName, frames, width, height);
 
         Assert.True(DistinctColours(png) > 2000, "the frame is nearly flat");
 

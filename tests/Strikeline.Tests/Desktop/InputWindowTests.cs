@@ -20,7 +20,7 @@ public class InputWindowTests
         var pauseButton = PauseButtonCentre();
         using var dir = new TempDir();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { TestPaths.Game, "--size", $"{Width}x{Height}", "--frames", "100000" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { TestPaths.Game, "--scene", FirstAlley.PracticeSceneName, "--size", $"{Width}x{Height}", "--frames", "100000" }) psi.ArgumentList.Add(a);
         psi.Environment["STRIKELINE_DATA_DIR"] = dir.Path;
         // One rendering thread: frames of a few hundred milliseconds, as on a slow machine.
         psi.Environment["LP_NUM_THREADS"] = "1";
@@ -31,7 +31,7 @@ public class InputWindowTests
         {
             if (e.Data is null) return;
             lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("Scene 'Strikeline Lanes' loaded")) loaded.Set();
+            if (e.Data.Contains($"Scene '{FirstAlley.PracticeSceneName}' loaded")) loaded.Set();
         };
         game.BeginOutputReadLine();
         _ = game.StandardError.ReadToEndAsync();

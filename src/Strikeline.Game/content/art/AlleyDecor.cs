@@ -30,9 +30,10 @@ public static class AlleyDecor
     /// right of it; with <paramref name="DecorCentreLane"/> lane 0 itself is decoration too (a scene with no
     /// playing lane). <paramref name="FirstLaneNumber"/> is the number over the leftmost lane.
     /// </summary>
-    public sealed record HallLayout(string HouseName, int LanesLeft, int LanesRight, bool DecorCentreLane, int FirstLaneNumber = 1)
+    public sealed record HallLayout(string HouseName, int LanesLeft, int LanesRight, bool DecorCentreLane, int FirstLaneNumber = 1, HallStyle? Style = null)
     {
         public float HalfWidth => (Math.Max(LanesLeft, LanesRight) + 0.5f) * LanePitch + 0.6f;
+        public HallStyle Look => Style ?? HallStyle.Classic;
     }
 
     static readonly ConcurrentDictionary<HallLayout, Lazy<List<(Mesh, Material)>>> built = new();
@@ -64,6 +65,7 @@ public static class AlleyDecor
             Markings(batch, x);
             KickbackFronts(batch, x);
             if (lane < layout.LanesRight) Division(batch, x + LanePitch / 2);
+            if (layout.Look.Glow) GlowStrips(batch, x, layout.Look);
         }
         Hall(batch, layout);
         return batch.Build("Hall");
@@ -144,33 +146,36 @@ public static class AlleyDecor
         b.Add(Box(new Vector3(width, 0.2f, LaneContent.ApproachLength)), AlleyLook.Division, new Vector3(x, -0.1f, -LaneContent.ApproachLength / 2));
     }
 
-    static readonly Lazy<Material> ceiling = new(() => AlleyLook.Lit("Ceiling", new Color(0.07f, 0.07f, 0.085f), 0.1f));
-    static readonly Lazy<Material> wall = new(() => AlleyLook.Lit("Wall", new Color(0.1f, 0.1f, 0.15f), 0.25f));
-    static readonly Lazy<Material> floor = new(() => AlleyLook.Lit("Floor", new Color(0.06f, 0.05f, 0.09f), 0.15f));
-    static readonly Lazy<Material> lamp = new(() => AlleyLook.Unlit("Ceiling lamp", new Color(1f, 0.95f, 0.84f)));
     static readonly Lazy<Material> deckStrip = new(() => AlleyLook.Unlit("Deck light", new Color(1f, 0.98f, 0.92f)));
-    static readonly Lazy<Material> neonCyan = new(() => AlleyLook.Unlit("Neon cyan", new Color(0.25f, 0.85f, 1f)));
-    static readonly Lazy<Material> neonMagenta = new(() => AlleyLook.Unlit("Neon magenta", new Color(1f, 0.3f, 0.75f)));
+
+    /// <summary>A glowing strip along the top of each capping of the lane at <paramref name="x"/>, from the approach to the deck.</summary>
+    static void GlowStrips(StaticBatch b, float x, HallStyle look)
+    {
+        var strip = Box(new Vector3(0.025f, 0.01f, LaneContent.KickbackStart));
+        b.Add(strip, look.NeonLeftMaterial, new Vector3(x - LaneContent.OuterHalfWidth - CappingWidth / 2, 0.095f, LaneContent.KickbackStart / 2));
+        b.Add(strip, look.NeonRightMaterial, new Vector3(x + LaneContent.OuterHalfWidth + CappingWidth / 2, 0.095f, LaneContent.KickbackStart / 2));
+    }
     static readonly ConcurrentDictionary<HallLayout, Material> bands = new();
 
     /// <summary>Floor, walls, ceiling with its lamps, the masking units with the name, the deck lights and the curtain behind the pits.</summary>
     static void Hall(StaticBatch b, HallLayout layout)
     {
+        var look = layout.Look;
         float half = layout.HalfWidth, back = -7f, front = CurtainZ + 0.2f, length = front - back, mid = (front + back) / 2;
-        b.Add(Box(new Vector3(2 * half, 0.1f, length)), floor.Value, new Vector3(0, -0.3f, mid));
-        b.Add(Box(new Vector3(2 * half, 0.1f, length)), ceiling.Value, new Vector3(0, CeilingHeight + 0.05f, mid));
+        b.Add(Box(new Vector3(2 * half, 0.1f, length)), look.FloorMaterial, new Vector3(0, -0.3f, mid));
+        b.Add(Box(new Vector3(2 * half, 0.1f, length)), look.CeilingMaterial, new Vector3(0, CeilingHeight + 0.05f, mid));
         foreach (int side in new[] { -1, 1 })
         {
-            b.Add(Box(new Vector3(0.1f, CeilingHeight + 0.4f, length)), wall.Value, new Vector3(side * (half + 0.05f), CeilingHeight / 2 - 0.2f, mid));
+            b.Add(Box(new Vector3(0.1f, CeilingHeight + 0.4f, length)), look.WallMaterial, new Vector3(side * (half + 0.05f), CeilingHeight / 2 - 0.2f, mid));
             // A neon line along each side wall, the hall's one playful touch.
-            b.Add(Box(new Vector3(0.03f, 0.05f, length)), side < 0 ? neonMagenta.Value : neonCyan.Value, new Vector3(side * half, 2.55f, mid));
+            b.Add(Box(new Vector3(0.03f, 0.05f, length)), side < 0 ? look.NeonLeftMaterial : look.NeonRightMaterial, new Vector3(side * half, 2.55f, mid));
         }
 
         // Lamps in a row over every lane, from the foul line to the masking units.
         var lampMesh = Box(new Vector3(0.14f, 0.03f, 1.3f));
         for (int lane = -layout.LanesLeft; lane <= layout.LanesRight; lane++)
             for (float z = 1.4f; z < MaskingZ - 1f; z += 2.9f)
-                b.Add(lampMesh, lamp.Value, new Vector3(lane * LanePitch, CeilingHeight - 0.015f, z));
+                b.Add(lampMesh, look.LampMaterial, new Vector3(lane * LanePitch, CeilingHeight - 0.015f, z));
 
         // The masking units: one band across the hall with the name over lane 0, a wall above it to the
         // ceiling, and the deck lights' strip along its bottom edge.
@@ -186,7 +191,7 @@ public static class AlleyDecor
             return m;
         });
         b.Add(MeshBuilder.Quad(bandWidth, bandHeight, "Masking band"), band, Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(bandCentre, (MaskingBottom + MaskingTop) / 2, MaskingZ - 0.01f));
-        b.Add(Box(new Vector3(2 * half, CeilingHeight - MaskingBottom + 0.1f, 0.3f)), wall.Value, new Vector3(0, (CeilingHeight + MaskingBottom) / 2, MaskingZ + 0.15f));
+        b.Add(Box(new Vector3(2 * half, CeilingHeight - MaskingBottom + 0.1f, 0.3f)), look.WallMaterial, new Vector3(0, (CeilingHeight + MaskingBottom) / 2, MaskingZ + 0.15f));
         b.Add(Box(new Vector3(bandWidth, 0.035f, 0.05f)), deckStrip.Value, new Vector3(bandCentre, MaskingBottom - 0.0175f, MaskingZ + 0.02f));
         b.Add(Box(new Vector3(2 * half, MaskingBottom + 0.5f, 0.05f)), AlleyLook.Pit, new Vector3(0, (MaskingBottom + 0.5f) / 2 - 0.5f, CurtainZ));
     }
@@ -194,43 +199,48 @@ public static class AlleyDecor
     /// <summary>
     /// The hall's ambient light, backdrop and fog: a dim, warm interior. Add once per scene.
     /// </summary>
-    public static SceneLighting AddSceneLighting() => new SceneObject("Hall Lighting").AddComponent<SceneLighting>(l =>
+    public static SceneLighting AddSceneLighting(HallStyle? style = null)
     {
-        l.AmbientSky = new Color(0.36f, 0.34f, 0.38f);
-        l.AmbientGround = new Color(0.18f, 0.14f, 0.11f);
-        l.SkyTop = new Color(0.05f, 0.05f, 0.07f);
-        l.SkyHorizon = new Color(0.14f, 0.12f, 0.14f);
-        l.SkyBottom = new Color(0.04f, 0.035f, 0.04f);
-        l.FogColor = new Color(0.07f, 0.06f, 0.08f);
-        l.FogDensity = 0.01f;
-    });
+        var s = style ?? HallStyle.Classic;
+        return new SceneObject("Hall Lighting").AddComponent<SceneLighting>(l =>
+        {
+            l.AmbientSky = s.AmbientSky;
+            l.AmbientGround = s.AmbientGround;
+            l.SkyTop = s.SkyTop;
+            l.SkyHorizon = s.SkyHorizon;
+            l.SkyBottom = s.SkyBottom;
+            l.FogColor = s.Fog;
+            l.FogDensity = s.FogDensity;
+        });
+    }
 
     /// <summary>
     /// The four lights an alley scene gets (the renderer uses four): a warm key from above and behind the
     /// bowler, a cool fill, the deck light that makes lane 0's pins stand out, and a lamp over the approach
     /// that gives the ball its highlight.
     /// </summary>
-    public static void AddLights()
+    public static void AddLights(HallStyle? style = null)
     {
+        var s = style ?? HallStyle.Classic;
         var key = new SceneObject("Key Light");
         key.Transform.Rotation = Rotations.Euler(52f, 12f, 0f);
-        key.AddComponent<Light>(l => { l.Color = new Color(1f, 0.93f, 0.82f); l.Intensity = 1.0f; l.CastShadows = true; });
+        key.AddComponent<Light>(l => { l.Color = s.KeyLight; l.Intensity = s.KeyIntensity; l.CastShadows = true; });
         // At the lowest quality the key and deck lights stay (per vertex); the fill and the approach lamp go.
         key.AddComponent<LightSwitchOff>();
 
         var fill = new SceneObject("Fill Light");
         fill.Transform.Rotation = Rotations.Euler(25f, 200f, 0f);
-        fill.AddComponent<Light>(l => { l.Color = new Color(0.7f, 0.78f, 1f); l.Intensity = 0.28f; });
+        fill.AddComponent<Light>(l => { l.Color = s.FillLight; l.Intensity = s.FillIntensity; });
         fill.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
 
         var deck = new SceneObject("Deck Light");
         deck.Transform.Position = new Vector3(0, 0.8f, LaneContent.HeadPinDistance - 0.7f);
-        deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.97f, 0.9f); l.Intensity = 2.4f; l.Range = 3.6f; l.CastShadows = true; });
+        deck.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = s.DeckLight; l.Intensity = 2.4f; l.Range = 3.6f; l.CastShadows = true; });
         deck.AddComponent<LightSwitchOff>();
 
         var approachLamp = new SceneObject("Approach Lamp");
         approachLamp.Transform.Position = new Vector3(0.4f, 1.7f, -1.0f);
-        approachLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.93f, 0.84f); l.Intensity = 1.2f; l.Range = 4.5f; });
+        approachLamp.AddComponent<Light>(l => { l.Kind = LightKind.Point; l.Color = s.ApproachLamp; l.Intensity = s.ApproachIntensity; l.Range = 4.5f; });
         approachLamp.AddComponent<LightSwitchOff>(l => l.DisableOnLow = true);
     }
 

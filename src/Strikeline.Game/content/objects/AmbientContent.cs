@@ -18,7 +18,7 @@ public static class AmbientContent
     public const float MenuMusicVolume = 0.8f, AlleyMusicVolume = 0.35f;
 
     /// <summary>Where the menu's sign and motes stand, for a camera at the origin looking along +z.</summary>
-    public static readonly Vector3 MenuSignPosition = new(0, 1.55f, 6f), MenuMotesPosition = new(0, 0.35f, 5f);
+    public static readonly Vector3 MenuSignPosition = new(0, 1.55f, 6f), MenuMotesPosition = new(0, 0.72f, 5.2f);
     public static readonly Vector2 MenuSignSize = new(2.6f, 1.3f);
 
     /// <summary>Distance of the sign and the music particles down the lane (just beyond the head pin).</summary>

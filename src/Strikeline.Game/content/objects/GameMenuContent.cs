@@ -82,8 +82,8 @@ public static class GameMenuContent
         var valueObject = UiKit.Child(o, "Value", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(110, 44));
         var value = valueObject.AddComponent<Label>(l => { l.FontSize = 32; l.Bold = true; l.Color = UiKit.LightText; });
 
-        var left = Arrow(o, "Left", UiKit.ArrowLeft, new Vector2(0, 0.5f), new Vector2(6, 0));
-        var right = Arrow(o, "Right", UiKit.ArrowRight, new Vector2(1, 0.5f), new Vector2(-6, 0));
+        var left = UiKit.ArrowButton(o, "Left", UiKit.ArrowLeft, new Vector2(0, 0.5f), new Vector2(6, 0));
+        var right = UiKit.ArrowButton(o, "Right", UiKit.ArrowRight, new Vector2(1, 0.5f), new Vector2(-6, 0));
 
         var selector = o.AddComponent<SelectionPanel>(p =>
         {
@@ -100,12 +100,5 @@ public static class GameMenuContent
             if (onChanged != null) p._onTextChanged.AddListener(onChanged);
         });
         return selector;
-    }
-
-    static HoldButton Arrow(SceneObject parent, string name, Texture2D sprite, Vector2 anchor, Vector2 offset)
-    {
-        var o = UiKit.Child(parent, name, anchor, offset, new Vector2(50, 50));
-        o.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = UiKit.PrimaryColor; });
-        return o.AddComponent<HoldButton>(b => b.Colors = UiKit.ButtonTints);
     }
 }

@@ -11,6 +11,8 @@ namespace Strikeline.Game;
 public static class FirstAlley
 {
     public const string SceneName = "Strikeline Lanes";
+    /// <summary>The same alley with a game already running on the starter ball and lane 0 (for tools and window tests).</summary>
+    public const string PracticeSceneName = "Practice Lane";
 
     /// <summary>Layout height of the in-game interface (the throw pad itself works in screen pixels).</summary>
     public const float UiReferenceHeight = ScoreSheetContent.ReferenceHeight;
@@ -24,18 +26,23 @@ public static class FirstAlley
     public const float CameraPitch = 8.6f;
 
     /// <summary>What the scene is made of, for tests and tools.</summary>
-    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim, ThrowRecorder Recorder, MatchShowContent.Parts Show);
+    /// <param name="InGame">The canvases of the match interface (sheet and controls, throw pad, pause menu).</param>
+    public sealed record Parts(GameWatch Game, BallWatch Balls, PinWatch Rack, LaneWatch Lane, PointsUI Sheet, ThrowScript Pad, Camera Camera, MatchObjects Field, AimControl Aim, ThrowRecorder Recorder, MatchShowContent.Parts Show, SceneObject[] InGame);
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, world => Build(world));
+    public static void Register(SceneRegistry scenes) => scenes.Register(PracticeSceneName, world => Build(world));
 
     // The match templates with their sounds: knocks for the pins, the landing and the roll for the ball.
     static readonly Lazy<SceneObject> ballWithSound = new(() => MatchContent.CreateBallTemplate(Sounds.Find));
     static readonly Lazy<SceneObject> pinWithSound = new(() => PinContent.CreateTemplate(Sounds.Find));
 
     /// <summary>Builds the alley into <paramref name="world"/>; with <paramref name="startGame"/> a game starts at once.</summary>
-    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null)
+    /// <paramref name="alley"/> sets the hall and its look (by default this alley's own); with <paramref name="quitScene"/>
+    /// the pause menu's quit goes there instead of ending the game.
+    public static Parts Build(World world, bool startGame = true, SceneObject? ballTemplate = null, SceneObject? pinTemplate = null,
+        AlleyDecor.HallLayout? alley = null, string quitScene = "")
     {
         SettingsContent.AddSceneSettings(world);
+        var hall = alley ?? Hall;
         var field = MatchContent.Build(pinTemplate ?? pinWithSound.Value);
 
         var balls = field.BallStart.AddComponent<BallWatch>(b => b.BallBase = ballTemplate ?? ballWithSound.Value);
@@ -52,16 +59,16 @@ public static class FirstAlley
             c.FieldOfViewAxis = FieldOfViewAxis.LongerSide;
             c.NearClip = 0.05f;
             c.FarClip = 80f;
-            c.ClearColor = new Color(0.035f, 0.04f, 0.07f);
+            c.ClearColor = hall.Look.Backdrop;
             c.Clear = CameraClear.SolidColor;
         });
         var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
 
-        AlleyDecor.AddSceneLighting();
-        AlleyDecor.Build(Hall);
-        AlleyDecor.AddLights();
+        AlleyDecor.AddSceneLighting(hall.Look);
+        AlleyDecor.Build(hall);
+        AlleyDecor.AddLights(hall.Look);
 
-        var ui = BuildInterface(world, out var sheet, out var pad, out var controls);
+        var ui = BuildInterface(world, out var sheet, out var pad, out var controls, out var padCanvas);
 
         var game = new SceneObject("Game").AddComponent<GameWatch>(g =>
         {
@@ -75,7 +82,7 @@ public static class FirstAlley
         var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
         recorder.Wire();
         var show = MatchShowContent.Build(world, game, recorder, pad, field.Root, ui);
-        WireControls(world, controls, game, show.Show, show.ShotsButton);
+        var pause = WireControls(world, controls, game, show.Show, show.ShotsButton, quitScene);
         var aim = AimContent.Build(field.Root, balls, controls);
         WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
@@ -84,20 +91,20 @@ public static class FirstAlley
         {
             // Stand-in for the ball and lane screens: the starter ball on the first lane.
             StartGame(game, new BowlingBallData(), laneIndexSeed: 0);
-            PaintBall(world, game);
+            PaintBall(game);
         }
-        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim, recorder, show);
+        return new Parts(game, balls, field.Rack, field.Lane, sheet, pad, camera, field, aim, recorder, show, [ui, padCanvas, pause.SceneObject]);
     }
 
     /// <summary>Gives the controller a copy of the ball and of the lane with that index seed, and starts a game.</summary>
     public static void StartGame(GameWatch game, BowlingBallData ball, int laneIndexSeed)
     {
         game.InstancedBall = BallContent.CreateBall(ball);
-        game.InstancedLane = LaneAssets.ByIndexSeed(laneIndexSeed).Copy();
+        game.InstancedLane = AlleyCatalogue.LaneByIndexSeed(laneIndexSeed).Copy();
         game.Initialize();
     }
 
-    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls)
+    static SceneObject BuildInterface(World world, out PointsUI sheet, out ThrowScript pad, out SceneObject controls, out SceneObject padCanvas)
     {
         // Scaled canvas for the sheet and the controls.
         var canvas = new SceneObject("Interface");
@@ -110,14 +117,14 @@ public static class FirstAlley
         controls.AddComponent<RectLayout>().Stretch();
 
         // The throw pad works in screen pixels, so it lives on a canvas of its own.
-        var padCanvas = new SceneObject("Throw Pad Canvas");
+        padCanvas = new SceneObject("Throw Pad Canvas");
         padCanvas.AddComponent<RectLayout>();
         padCanvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         pad = ThrowPadContent.Build(padCanvas);
         return canvas;
     }
 
-    static void WireControls(World world, SceneObject controls, GameWatch game, MatchShow show, Button shots)
+    static PauseMenu WireControls(World world, SceneObject controls, GameWatch game, MatchShow show, Button shots, string quitScene)
     {
         // Restart in the middle of a game asks first; a game not yet begun (or over) restarts at once.
         void Restart()
@@ -142,7 +149,7 @@ public static class FirstAlley
         // A throw pad on the right (the left-handed layout) sends these to the left corner.
         controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info), Rect(note), Rect(shots)]);
         DialogContent.AddDialog(world);
-        GameMenuContent.AddPauseMenu(world, restart: AskRestart);
+        return GameMenuContent.AddPauseMenu(world, restart: AskRestart, quitScene: quitScene);
     }
 
     static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
@@ -160,7 +167,11 @@ public static class FirstAlley
     /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
     /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
     /// </summary>
-    static void PaintBall(World world, GameWatch game)
+    /// <summary>
+    /// Paints the controller's chosen ball on the texture worker and gives the rolling ball its look when the
+    /// texture is done (a painted seed comes back at once).
+    /// </summary>
+    public static void PaintBall(GameWatch game)
     {
         if (game.InstancedBall is not { } ball) return;
         if (Creator.Inst is not { IsDestroyed: false }) new SceneObject("Texture Worker").AddComponent<Creator>();

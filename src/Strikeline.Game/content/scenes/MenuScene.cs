@@ -4,16 +4,15 @@ using Strikeline.Engine;
 namespace Strikeline.Game;
 
 /// <summary>
-/// The menu scene as it stands until the alley screen is built into it: a dim room with the neon sign and
-/// the music motes, the menu theme, the game's name and a button to the first alley. Start it with --scene "Menu".
+/// The menu scene, where the game starts: a dim room with the neon sign and the music motes, the menu theme,
+/// and the menu's screens in front (<see cref="MainMenuContent"/>).
 /// </summary>
 public static class MenuScene
 {
     public const string Name = "Menu";
-    /// <summary>The scene the play button opens (the first alley), when it is registered.</summary>
-    public const string PlayTarget = "Strikeline Lanes";
     public const float CanvasHeight = 720f;
-    public static readonly Vector3 CameraPosition = new(0, 1.2f, 0);
+    public static readonly Vector3 CameraPosition = new(0, 3.7f, 0);
+    public const float CameraFieldOfView = 70f;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, world => Build(world));
 
@@ -49,8 +48,10 @@ public static class MenuScene
 
         var camera = new SceneObject("Menu Camera");
         camera.Transform.Position = CameraPosition;
-        camera.Transform.Rotation = Rotations.LookRotation(new Vector3(0, 1.1f, 6f) - CameraPosition);
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
+        // The camera stands high and looks straight ahead, so the sign and the motes under it show, square on,
+        // in the band below the alley screen between the workshop and quit buttons, not behind the alley cards.
+        camera.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
+        camera.AddComponent<Camera>(c => { c.FieldOfView = CameraFieldOfView; c.Clear = CameraClear.SolidColor; c.ClearColor = new Color(0.02f, 0.02f, 0.035f); });
         camera.AddComponent<AudioListener>();
 
         var canvas = BuildWidgets(world);
@@ -58,32 +59,5 @@ public static class MenuScene
         return AmbientContent.AddTo(world, AmbientScene.Menu);
     }
 
-    static SceneObject BuildWidgets(World world)
-    {
-        var canvas = new SceneObject("Menu Canvas");
-        canvas.AddComponent<Canvas>(c => c.ReferenceHeight = CanvasHeight);
-
-        var title = Child(canvas, "Title");
-        title.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 90), new Vector2(0.5f, 1));
-        title.AddComponent<Label>(l => { l.Text = "<b>STRIKELINE</b>"; l.FontSize = 64; l.Color = new Color(1f, 0.92f, 0.98f); l.Outline = true; });
-
-        var play = Child(canvas, "Play");
-        play.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 64), new Vector2(0.5f, 0));
-        play.AddComponent<Image>(i => i.Color = new Color(0.75f, 0.15f, 0.55f));
-        var button = play.AddComponent<Button>();
-        bool open = world.Scenes.Exists(PlayTarget);
-        button.Interactable = open;
-        button.OnClick.AddListener(() => world.Scenes.Load(PlayTarget));
-        var label = Child(play, "Label");
-        label.AddComponent<RectLayout>().Stretch();
-        label.AddComponent<Label>(l => { l.Text = open ? "<b>Play</b>" : "<b>Coming soon</b>"; l.FontSize = 30; l.Color = Color.White; });
-        return canvas;
-    }
-
-    static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        return o;
-    }
+    static SceneObject BuildWidgets(World world) => MainMenuContent.Build(world).Canvas;
 }

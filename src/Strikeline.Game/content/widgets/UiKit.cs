@@ -8,7 +8,7 @@ namespace Strikeline.Game;
 /// template parent (the pieces become part of the template) or under a live one (they join the scene).
 /// Layouts are in units of a 720-unit-high screen.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public const float ReferenceHeight = 720;
 
