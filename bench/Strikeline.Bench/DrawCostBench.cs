@@ -43,7 +43,7 @@ public class DrawCostBench
         if (alley)
         {
             FirstAlley.Register(world.Scenes);
-            world.Scenes.LoadNow(FirstAlley.SceneName);
+            world.Scenes.LoadNow(FirstAlley.PracticeSceneName);
         }
         else new SceneObject("Camera").AddComponent<Camera>(c => c.Clear = CameraClear.SolidColor);
         // Past the first frames and the ball painting that starts with the alley: at rest.

@@ -8,7 +8,7 @@ namespace Strikeline.Tests.Quality;
 
 /// <summary>
 /// The first alley drawn at every quality level in a real window: each level draws what it promises (the
-/// lane's reflection from level 2, limited to what the lane mirrors; shadow maps only at the top), and
+/// lane's reflection from level 1, limited to what the lane mirrors; shadow maps only at the top), and
 /// each level's picture differs from the one below it, so every step is one the player sees.
 /// </summary>
 [Collection(WorldCollection.Name)]
@@ -27,7 +27,7 @@ public sealed class QualityLevelWindowTests
         using var renderer = new RaylibRenderer(world);
         Assert.True(world.Quality.ShadowsSupported, "Mesa's software GL renders into depth textures, so the top level is offered");
         FirstAlley.Register(world.Scenes);
-        world.Scenes.LoadNow(FirstAlley.SceneName);
+        world.Scenes.LoadNow(FirstAlley.PracticeSceneName);
         host.Step(5);
 
         byte[]? below = null;
