@@ -48,6 +48,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int WidgetsDrawn => widgets.DrawnLastFrame;
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
+    /// <summary>Render targets held for the quality level's effects: multisampling, reflection, bloom, shadow maps.</summary>
+    public int EffectTargetCount => (targets.Holding ? 1 : 0) + scene.EffectTargets;
 
     /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void RenderFrame(int width, int height)
@@ -67,6 +69,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             cameras[j + 1] = c;
         }
         Rlgl.DrawRenderBatchActive();
+        scene.ReleaseUnused();
         targets.Begin(width, height, world.Quality.AntiAliasing);
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in cameras) scene.Draw(cam, width, height);

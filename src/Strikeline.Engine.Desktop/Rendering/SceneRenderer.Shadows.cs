@@ -112,6 +112,8 @@ internal sealed partial class SceneRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
+    int ShadowTargets => (shadowMaps[0].Framebuffer != 0 ? 1 : 0) + (shadowMaps[1].Framebuffer != 0 ? 1 : 0);
+
     void ReleaseShadows()
     {
         foreach (var map in shadowMaps) map.Dispose();
