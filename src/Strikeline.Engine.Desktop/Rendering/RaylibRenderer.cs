@@ -48,6 +48,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int WidgetsDrawn => widgets.DrawnLastFrame;
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
+    /// <summary>Scene textures re-sized for a new quality level in the last frame, and whether more wait for the next.</summary>
+    public (int Resized, bool MoreWaiting) TextureResizes => textures.LastFrameResizes;
     /// <summary>Render targets held for the quality level's effects: multisampling, reflection, bloom, shadow maps.</summary>
     public int EffectTargetCount => (targets.Holding ? 1 : 0) + scene.EffectTargets;
 
@@ -55,6 +57,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(int width, int height)
     {
         scene.Stats = default;
+        textures.BeginFrame();
         textures.Sweep();
         if (++frames % SweepInterval == 0) meshes.Sweep();
 

@@ -21,16 +21,9 @@ public sealed class QualityLevelWindowTests
     [DisplayFact]
     public void EachLevelDrawsWhatItPromisesAndLooksDifferentFromTheOneBelow()
     {
-        WindowTestGate.Require(DisplayFactAttribute.Missing);
-        using var window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0, Antialias = false }, out var error)
-            ?? throw new InvalidOperationException(error);
-        using var host = new HeadlessHost(width: window.RenderWidth, height: window.RenderHeight);
-        var world = host.World;
-        using var renderer = new RaylibRenderer(world);
+        using var alley = new AlleyWindow();
+        var (window, world, renderer) = (alley.Window, alley.World, alley.Renderer);
         Assert.True(world.Quality.ShadowsSupported, "Mesa's software GL renders into depth textures, so the top level is offered");
-        FirstAlley.Register(world.Scenes);
-        world.Scenes.LoadNow(FirstAlley.PracticeSceneName);
-        host.Step(5);
 
         byte[]? below = null, lowest = null;
         int heldBelow = 0;
@@ -81,6 +74,62 @@ public sealed class QualityLevelWindowTests
         long difference = 0;
         for (int i = 0; i < a.Length; i++) difference += Math.Abs(a[i] - b[i]);
         return difference / (double)(Width * Height);
+    }
+
+    [DisplayFact]
+    public void ALevelChosenInTheSettingsResizesTexturesAFewAFrameAndOneSetAtOnceAllInItsFirst()
+    {
+        using var alley = new AlleyWindow();
+        var (window, world, renderer) = (alley.Window, alley.World, alley.Renderer);
+        Draw(window, renderer);
+
+        // As the settings screen switches: the costly part is left for the renderer to spread out.
+        world.Quality.SetLevel(0, applyExpensiveChanges: false);
+        int frames = 0, resized = 0;
+        do
+        {
+            Draw(window, renderer);
+            Assert.InRange(renderer.TextureResizes.Resized, 0, TextureCache.ResizesPerFrame);
+            resized += renderer.TextureResizes.Resized;
+            frames++;
+        }
+        while (renderer.TextureResizes.MoreWaiting && frames < 100);
+        Assert.False(renderer.TextureResizes.MoreWaiting, $"textures still wait after {frames} frames");
+        Assert.True(frames > 1 && resized > TextureCache.ResizesPerFrame, $"{resized} textures re-sized over {frames} frames: nothing was spread out");
+
+        world.Quality.Level = QualitySettings.DefaultLevel;
+        Draw(window, renderer);
+        Assert.True(renderer.TextureResizes.Resized > TextureCache.ResizesPerFrame && !renderer.TextureResizes.MoreWaiting,
+            $"a level set at once re-sized {renderer.TextureResizes.Resized} textures in its first frame, more waiting: {renderer.TextureResizes.MoreWaiting}");
+    }
+
+    /// <summary>The practice lane at rest in a real window, at the default level.</summary>
+    sealed class AlleyWindow : IDisposable
+    {
+        readonly HeadlessHost host;
+
+        public AlleyWindow()
+        {
+            WindowTestGate.Require(DisplayFactAttribute.Missing);
+            Window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0, Antialias = false }, out var error)
+                ?? throw new InvalidOperationException(error);
+            host = new HeadlessHost(width: Window.RenderWidth, height: Window.RenderHeight);
+            Renderer = new RaylibRenderer(World);
+            FirstAlley.Register(World.Scenes);
+            World.Scenes.LoadNow(FirstAlley.PracticeSceneName);
+            host.Step(5);
+        }
+
+        public DesktopWindow Window { get; }
+        public RaylibRenderer Renderer { get; }
+        public World World => host.World;
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            host.Dispose();
+            Window.Dispose();
+        }
     }
 
     static (RenderStats Stats, byte[] Picture) Draw(DesktopWindow window, RaylibRenderer renderer)
