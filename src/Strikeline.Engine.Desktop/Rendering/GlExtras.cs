@@ -34,6 +34,13 @@ internal static unsafe class GlExtras
 
     public static bool Available { get; private set; }
 
+    /// <summary>
+    /// Forgets the entry points read so far. A window opened after another was closed may have the driver
+    /// loaded at another address, so the pointers of the old context would lead nowhere; a renderer calls
+    /// this when it starts, and the next <see cref="Load"/> reads the new context's table.
+    /// </summary>
+    public static void ForgetContext() => loaded = false;
+
     /// <summary>Reads the entry points once a context is current; false when any is missing.</summary>
     public static bool Load()
     {

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(World world)
     {
         this.world = world;
+        GlExtras.ForgetContext();
         Shaders = new ShaderLibrary();
         textures = new TextureCache(world.Quality);
         scene = new SceneRenderer(world, Shaders, meshes, textures);

@@ -103,6 +103,23 @@ public sealed class QualityLevelWindowTests
             $"a level set at once re-sized {renderer.TextureResizes.Resized} textures in its first frame, more waiting: {renderer.TextureResizes.MoreWaiting}");
     }
 
+    [DisplayFact]
+    public void TheReflectionsSelectorSwitchesTheLanesReflectionAtAnyLevel()
+    {
+        using var alley = new AlleyWindow();
+        var (window, world, renderer) = (alley.Window, alley.World, alley.Renderer);
+        var planar = SettingsContent.Open(world).Config!.CPlanar!;
+        alley.Step();
+
+        foreach (var (level, on) in new[] { (4, false), (0, true), (2, false), (2, true) })
+        {
+            world.Quality.Level = level;
+            planar.Index = on ? 1 : 0;
+            var (stats, _) = Draw(window, renderer);
+            Assert.True(on == stats.MirroredDraws > 0, $"level {level}, reflections {(on ? "on" : "off")}: {stats.MirroredDraws} draws into the reflection");
+        }
+    }
+
     /// <summary>The practice lane at rest in a real window, at the default level.</summary>
     sealed class AlleyWindow : IDisposable
     {
@@ -123,6 +140,8 @@ public sealed class QualityLevelWindowTests
         public DesktopWindow Window { get; }
         public RaylibRenderer Renderer { get; }
         public World World => host.World;
+
+        public void Step() => host.Step();
 
         public void Dispose()
         {
