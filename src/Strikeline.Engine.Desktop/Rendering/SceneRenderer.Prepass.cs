@@ -10,6 +10,9 @@ internal sealed partial class SceneRenderer
     /// <summary>Fills the depth buffer with the opaque items; true when the shading pass must then test with less-or-equal.</summary>
     bool DepthPrepass()
     {
+        // Lit per vertex, a pixel costs little more than its depth: drawing the geometry twice costs more
+        // than it saves (some 7 % of the frame at the lowest levels on software GL).
+        if (world.Quality.PerVertexLights) return false;
         if (opaque.Count == 0 || !GlExtras.Load()) return false;
         var depthOnly = shaders.Get("ShadowCaster", null);
         if (depthOnly is not { Name: "ShadowCaster" }) return false;
