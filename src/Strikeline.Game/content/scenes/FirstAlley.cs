@@ -63,6 +63,7 @@ public static class FirstAlley
             c.Clear = CameraClear.SolidColor;
         });
         var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
+        cameraObject.AddComponent<PostProcessEnable>();
 
         AlleyDecor.AddSceneLighting(hall.Look);
         AlleyDecor.Build(hall);
