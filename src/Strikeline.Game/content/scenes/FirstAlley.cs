@@ -85,6 +85,7 @@ public static class FirstAlley
         var show = MatchShowContent.Build(world, game, recorder, pad, field.Root, ui);
         var pause = WireControls(world, controls, game, show.Show, show.ShotsButton, quitScene);
         var aim = AimContent.Build(field.Root, balls, controls);
+        MirrorWithThePad(aim);
         WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
@@ -154,6 +155,13 @@ public static class FirstAlley
     }
 
     static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
+
+    /// <summary>The aim panel stands on the pad's corner, so a pad on the right takes it along.</summary>
+    static void MirrorWithThePad(AimControl aim)
+    {
+        var panel = aim.Readout!.Transform.Parent!.SceneObject;
+        panel.AddComponent<PadSideMirror>(m => m.Targets = [panel.GetComponent<RectLayout>()!]);
+    }
 
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)

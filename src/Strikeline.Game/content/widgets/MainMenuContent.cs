@@ -50,6 +50,9 @@ public static class MainMenuContent
         var workshop = UiKit.Button(main, "Workshop", "Ball workshop", new Vector2(0, 0), new Vector2(20, 20), new Vector2(270, 62), primary: false);
         var quit = UiKit.Button(main, "Quit", "Quit", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(180, 62), primary: false);
         quit.OnClick.AddListener(menu.ExitGame);
+        // Above quit: the settings screen opens over the menu; closing it (Escape or its back button) gives this button the focus again.
+        var settings = UiKit.Button(main, "Settings", "Settings", new Vector2(1, 0), new Vector2(-20, 92), new Vector2(180, 62), primary: false);
+        settings.OnClick.AddListener(() => SettingsContent.Open(world, settings.Select));
 
         var shareObject = UiKit.Child(main, "Share", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 84));
         var shareImage = UiKit.Panel(shareObject, ShareFrom);
