@@ -201,6 +201,27 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_main_menus_settings_button_opens_the_screen_over_the_menu_and_escape_closes_it()
+    {
+        InventoryManagement.First = false;
+        using var host = new HeadlessHost();
+        var menu = MainMenuContent.Build(host.World);
+        host.Step(2);
+        var button = menu.MainScreen.GetComponentsInChildren<Button>().Single(b => b.Name == "Settings");
+        host.Click(button.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center);
+        host.Step();
+        var screen = host.World.FindObjectOfType<SettingsScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.True(menu.MainScreen.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.True(menu.MainScreen.ActiveSelf);
+        Assert.Equal(button.SceneObject, host.World.Events.Selected);
+        InventoryManagement.First = false;
+    }
+
+    [Fact]
     public void The_help_screen_lists_every_control_and_closes_back_to_the_pause_menu()
     {
         using var host = new HeadlessHost();

@@ -68,14 +68,17 @@ public static class SettingsContent
         return loader;
     }
 
-    /// <summary>A small frames-per-second readout in the top-left corner, shown only when the player asked for it.</summary>
+    /// <summary>
+    /// A small frames-per-second readout in the top-left corner, shown only when the player asked for it. It keeps
+    /// to the strip above the wallets and buttons that the menus and alleys put 20 units in from that corner.
+    /// </summary>
     public static FrameRateCounter AddFrameRateCounter(World? world)
     {
         var root = UiKit.Canvas("Frame Rate", SortOrder + 10, world);
-        var panel = UiKit.Child(root, "Counter Panel", new Vector2(0, 1), new Vector2(8, -8), new Vector2(110, 34));
-        var background = panel.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = new Color(0, 0, 0, 0.55f); });
+        var panel = UiKit.Child(root, "Counter Panel", new Vector2(0, 1), new Vector2(2, -1), new Vector2(76, 18));
+        var background = panel.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.6f); });
         background.RaycastTarget = false;
-        var text = UiKit.Text(panel, "Value", "", 20, new Color(0.55f, 1f, 0.6f), bold: true);
+        var text = UiKit.Text(panel, "Value", "", 15, new Color(0.55f, 1f, 0.6f), bold: true);
         return text.SceneObject.AddComponent<FrameRateCounter>(c => c.Text = text);
     }
 
@@ -88,7 +91,8 @@ public static class SettingsContent
         panel.SetActive(false);
         panel.AddComponent<Image>(i => i.Color = UiKit.Dim); // catches every click behind the box
 
-        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(BoxWidth, 640));
+        // A little above the middle, so a banner along the bottom of the screen leaves the buttons clear.
+        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), new Vector2(0, 20), new Vector2(BoxWidth, 640));
         UiKit.Panel(box, UiKit.PanelColor);
         var title = UiKit.Child(box, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(400, 52));
         title.AddComponent<Label>(l => { l.Text = "Settings"; l.FontSize = 40; l.Bold = true; l.Color = UiKit.PanelEdge; });
