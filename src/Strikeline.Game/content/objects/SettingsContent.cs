@@ -21,39 +21,16 @@ public static class SettingsContent
     const float BoxWidth = 760;
 
     /// <summary>Selectors and sliders light up clearly when they have the keyboard focus (their faces are dark).</summary>
-    static readonly ColorBlock FocusTints = new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(2.4f, 2.4f, 2.4f),
-        Pressed = new Color(2.0f, 2.0f, 2.0f),
-        Selected = new Color(2.4f, 2.4f, 2.4f),
-        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
-    };
+    static readonly ColorBlock FocusTints = UiKit.Tints(new Color(2.4f, 2.4f, 2.4f), new Color(2.0f, 2.0f, 2.0f));
 
     /// <summary>A slider's white handle turns orange while the slider has the focus.</summary>
-    static readonly ColorBlock HandleTints = new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(0.96f, 0.64f, 0.2f),
-        Pressed = new Color(0.85f, 0.55f, 0.15f),
-        Selected = new Color(0.96f, 0.64f, 0.2f),
-        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
-    };
+    static readonly ColorBlock HandleTints = UiKit.Tints(new Color(0.96f, 0.64f, 0.2f), new Color(0.85f, 0.55f, 0.15f));
+
     const float RowWidth = 680;
     const float RowHeight = 56;
 
     /// <summary>The scene's settings screen, built if it has none, opened. <paramref name="onClosed"/> hears it close.</summary>
-    public static SettingsScreen Open(World world, Action? onClosed = null)
-    {
-        var screen = world.FindObjectOfType<SettingsScreen>() ?? Build(world);
-        if (onClosed != null)
-        {
-            void Once() { screen.OnClosed.RemoveListener(Once); onClosed(); }
-            screen.OnClosed.AddListener(Once);
-        }
-        screen.Open();
-        return screen;
-    }
+    public static SettingsScreen Open(World world, Action? onClosed = null) => OverlayScreen.OpenIn(world, Build, onClosed);
 
     /// <summary>
     /// The starter record, the stored volumes, the first run's defaults and the frame-rate counter: what
