@@ -92,7 +92,7 @@ public static class SettingsContent
         var effects = VolumeSlider(tabArea, "Effects volume", Row(1));
         var invertX = Selector(tabArea, "Throw pad side", PadSides, Row(0), wrap: true);
         var invertY = Selector(tabArea, "Invert Y", OnOff, Row(1), wrap: true);
-        var pad = SliderRow(tabArea, "Pad sensitivity", 0, 1, Row(2), v => (v * 100).ToString("0", CultureInfo.InvariantCulture) + " %");
+        var pad = SliderRow(tabArea, "Pad sensitivity", SettingsKeys.MinPadSensitivity, SettingsKeys.MaxPadSensitivity, Row(2), v => (v * 100).ToString("0", CultureInfo.InvariantCulture) + " %");
 
         // On every tab.
         var common = UiKit.Child(box, "Always Shown", top, new Vector2(0, -346), new Vector2(RowWidth, 3 * 62));

@@ -168,7 +168,7 @@ public static class FirstAlley
     {
         AmbientContent.AddTo(world, AmbientScene.Alley);
         // The alley screen fades the music out before it loads an alley; bring it back to the player's setting.
-        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, Prefs.GetFloat(CanvasMusic.VolumeKey));
+        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, SettingsKeys.ReadVolume(SettingsKeys.Volume));
     }
 
     /// <summary>
