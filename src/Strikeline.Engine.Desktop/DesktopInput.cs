@@ -23,10 +23,10 @@ public static class DesktopInput
 
     /// <summary>
     /// Reads this frame's input into <paramref name="input"/> (window of <paramref name="screenHeight"/> pixels).
-    /// Keys come from the window's queue of presses and clicks from the wrapped button handler, so a tap or a
+    /// Keys come from the window's queue of presses (read once a frame into <paramref name="keyPresses"/>) and clicks from the wrapped button handler, so a tap or a
     /// click that falls between two frames still arrives; a key's or the button's state alone would lose it.
     /// </summary>
-    public static void Feed(InputState input, int screenHeight)
+    internal static void Feed(InputState input, int screenHeight, KeyPresses keyPresses)
     {
         input.BeginFrame();
         var pointer = ToPointer(Raylib.GetMousePosition(), screenHeight);
@@ -46,7 +46,7 @@ public static class DesktopInput
         }
 
         presses.Clear();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var k in keyPresses.Keys)
             if (ToKey(k) is { } key) presses[key] = presses.GetValueOrDefault(key) + 1;
         foreach (var (key, rl) in Keys)
         {
