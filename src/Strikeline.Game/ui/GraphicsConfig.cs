@@ -66,13 +66,25 @@ public sealed class GraphicsConfig : Component
 
         Graphics();
         Save = true;
+        World.Quality.LevelChanged += ShowLevel;
     }
 
     protected override void OnEnable() => Save = true;
 
     protected override void OnDisable() => Save = false;
 
-    protected override void OnDestroy() => Save = false;
+    protected override void OnDestroy()
+    {
+        Save = false;
+        World.Quality.LevelChanged -= ShowLevel;
+    }
+
+    /// <summary>A new level brings its own reflections (and may be one below the choice): the selectors show what is drawn.</summary>
+    void ShowLevel(int level)
+    {
+        SetIndex(Quality, level);
+        SetIndex(CPlanar, World.Quality.PlanarReflections ? 1 : 0);
+    }
 
     static void SetIndex(SelectionPanel? selector, int index)
     {
