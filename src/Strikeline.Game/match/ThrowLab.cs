@@ -151,24 +151,30 @@ public static partial class ThrowLab
 
     /// <summary>
     /// A pin at rest on the deck, clear of the other pins and of the ball, that neither stands nor lies: propped on its
-    /// base rim with its head in the air. (A pin lying flat rests with its head a little lower than its base.)
+    /// base rim with its head in the air. (A pin lying flat rests with its head a little lower than its base; one lying
+    /// across the deck's edge, its head over the pit or a gutter, rests on that edge and is not propped either.)
     /// </summary>
     internal static bool IsPropped(PinScript pin, IReadOnlyList<PinScript> rack, Vector3? ball)
     {
-        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f) return false;
+        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f || pin.rigid.AngularVelocity.Length() > 0.1f) return false;
         var p = pin.Transform.Position;
-        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth - 0.05f && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length - 0.05f && p.Y > 0;
+        var (bottom, top) = AxisEnds(pin);
+        bool OverDeck(Vector3 q) => MathF.Abs(q.X) < LaneContent.HalfWidth && q.Z > LaneContent.HeadPinDistance - 0.5f && q.Z < LaneContent.Length;
+        bool onDeck = OverDeck(bottom) && OverDeck(top) && p.Y > 0;
         bool alone = rack.All(q => q == pin || !q.SceneObject.ActiveSelf || Vector3.Distance(q.Transform.Position, p) > 0.4f);
-        bool clearOfBall = ball is not { } c || DistanceToAxis(pin, c) > BallContent.Radius + PinContent.BellyRadius + 0.01f;
+        bool clearOfBall = ball is not { } c || DistanceToAxis(bottom, top, c) > BallContent.Radius + PinContent.BellyRadius + 0.01f;
         float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
         return onDeck && alone && clearOfBall && up > 0.035f && up < 0.95f;
     }
 
-    /// <summary>How far a point lies from the pin's axis, between its base and its crown.</summary>
-    static float DistanceToAxis(PinScript pin, Vector3 point)
+    /// <summary>The centres of the pin's base and of its crown, in the world.</summary>
+    static (Vector3 Bottom, Vector3 Top) AxisEnds(PinScript pin) =>
+        (pin.Transform.TransformPoint(new Vector3(0, -PinContent.OriginHeight, 0)),
+         pin.Transform.TransformPoint(new Vector3(0, PinContent.Height - PinContent.OriginHeight, 0)));
+
+    /// <summary>How far a point lies from the segment between a pin's base and crown.</summary>
+    static float DistanceToAxis(Vector3 bottom, Vector3 top, Vector3 point)
     {
-        var bottom = pin.Transform.TransformPoint(new Vector3(0, -PinContent.OriginHeight, 0));
-        var top = pin.Transform.TransformPoint(new Vector3(0, PinContent.Height - PinContent.OriginHeight, 0));
         var axis = top - bottom;
         float t = Math.Clamp(Vector3.Dot(point - bottom, axis) / axis.LengthSquared(), 0, 1);
         return Vector3.Distance(point, bottom + axis * t);

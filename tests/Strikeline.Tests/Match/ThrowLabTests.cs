@@ -192,19 +192,21 @@ public class ThrowLabTests
     }
 
     [Theory]
-    [InlineData(45f, null, true)]
-    [InlineData(45f, 0f, false)]
-    [InlineData(45f, 0.5f, true)]
-    [InlineData(0f, null, false)]
-    [InlineData(90f, null, false)]
-    public void APinIsProppedOnlyWhenNothingHoldsItUp(float tilt, float? ballGap, bool propped)
+    [InlineData(45f, null, 0.3f, true)]
+    [InlineData(45f, 0f, 0.3f, false)]
+    [InlineData(45f, 0.5f, 0.3f, true)]
+    [InlineData(0f, null, 0.3f, false)]
+    [InlineData(90f, null, 0.3f, false)]
+    [InlineData(70f, null, 0.76f, false)]
+    public void APinIsProppedOnlyWhenNothingHoldsItUp(float tilt, float? ballGap, float pastTheHeadPin, bool propped)
     {
-        // One pin at rest on the open deck at a tilt; the ball, when given, stopped beside it that far from its side.
+        // One pin at rest on the deck, leaning forward; the ball, when given, stopped beside it that far from its side.
+        // Far enough back, the leaning pin's head is over the pit: it lies across the deck's edge.
         using var h = new MatchHarness();
         foreach (var other in h.Rack.Pins.Skip(1)) other.Disolve();
         var pin = h.Rack.Pins[0];
         pin.Transform.Rotation = Rotations.Euler(tilt, 0, 0);
-        pin.Transform.Position = new Vector3(0, 0.08f, LaneContent.HeadPinDistance + 0.3f);
+        pin.Transform.Position = new Vector3(0, 0.08f, LaneContent.HeadPinDistance + pastTheHeadPin);
         Vector3? ball = null;
         if (ballGap is { } gap)
         {
