@@ -192,6 +192,20 @@ public class ThrowLabTests
     }
 
     [Fact]
+    public void AWinPanelShownInOneWorldLeavesTheThrowOfAnother()
+    {
+        // The lab's worlds run side by side: the panel of one must not drop the throw just given to the next one made.
+        var (first, firstParts) = ThrowLab.NewAlley();
+        var (second, secondParts) = ThrowLab.NewAlley();
+        using var _ = first;
+        using var __ = second;
+        var record = new OutBal(0.8f, 0.6f, 0.8f, 0.45f);
+        secondParts.Game.Thrown = record;
+        foreach (var panel in firstParts.Game.ShowOnWin) panel.SetActive(true);
+        Assert.Equal(record, secondParts.Game.Thrown);
+    }
+
+    [Fact]
     public void ALabThrowStartsItsGameWithoutACollectionAndReplaysNothing()
     {
         var (host, parts) = ThrowLab.NewAlley();
