@@ -20,6 +20,8 @@ public sealed class OnWin : Component
     public Label? BalanceText;
     /// <summary>A picture of the ball won in a ball-chance game; hidden otherwise.</summary>
     public Image? WonBallImage;
+    /// <summary>What "Choose again" does in this alley; without it the button goes to the menu.</summary>
+    public Action? ChooseAgain;
 
     // The picture is painted on a worker so the panel does not stall the frame it appears in.
     Task<Color32[]>? wonBallPicture;

@@ -29,6 +29,9 @@ public static class AdPreview
     {
         ShowAdsByDefault();
         var parts = FirstAlley.Build(world, startGame: false);
+        // Replays are worked out on a worker in real time and hold the next throw: with them the game would end
+        // in a different frame on every machine, and the pictures of the wait and the panel could not be timed.
+        parts.Show.Show.Replays = false;
         parts.Game.SetRounds("", 0);
         FirstAlley.StartGame(parts.Game, new BowlingBallData(), laneIndexSeed: 0);
         parts.Game.SceneObject.AddComponent<ScriptedThrows>(s => { s.Throws = ThrowDemoScene.Throws; s.Rest = 0.5f; });

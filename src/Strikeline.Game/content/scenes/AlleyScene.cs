@@ -22,6 +22,7 @@ public static class AlleyScene
     {
         var parts = FirstAlley.Build(world, startGame: false, alley: alley.Hall, quitScene: MenuScene.Name);
         var screens = SelectionScreens.Build(world, parts, alley);
+        WinPanelContent.ChooseAgainOpens(world, parts, screens);
         return (parts, screens);
     }
 }
