@@ -14,7 +14,7 @@ public static class AlleyScene
         foreach (var alley in AlleyCatalogue.All)
         {
             scenes.Register(alley.SceneName, world => Build(world, alley));
-            if (!alley.Always) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(alley.DisplayName, alley.SceneName, alley.Tagline));
+            if (!alley.Always) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(alley.DisplayName, alley.SceneName, alley.Tagline, alley.Hall));
         }
     }
 
