@@ -13,7 +13,7 @@ public static class AdPreview
     public const string WholeGame = "Preview Whole Game";
     /// <summary>The first alley with an interstitial shown over it as soon as one has loaded.</summary>
     public const string Interstitial = "Preview Interstitial";
-    /// <summary>The win panel of a ball-chance game that won a ball, shown at once; nothing is paid or stored.</summary>
+    /// <summary>The win panel of a ball-chance game that won a ball, in the Neon Nights hall, shown at once; nothing is paid or stored.</summary>
     public const string BallWon = "Preview Ball Won";
     /// <summary>The seed of the ball <see cref="BallWon"/> shows.</summary>
     public const int BallWonSeed = 1_234_567;
@@ -47,7 +47,7 @@ public static class AdPreview
 
     static void BuildBallWon(World world)
     {
-        var game = FirstAlley.Build(world).Game;
+        var game = FirstAlley.Build(world, alley: AlleyCatalogue.NeonNights.Hall).Game;
         foreach (var o in game.HideOnWin) o.SetActive(false);
         foreach (var o in game.ShowOnWin) o.SetActive(true);
         var win = OnWin.Inst!;
