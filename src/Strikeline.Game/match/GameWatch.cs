@@ -58,6 +58,7 @@ public sealed partial class GameWatch : Component
 
     protected override void OnDestroy()
     {
+        AbandonFinishing();
         InstancedBall?.Destroy();
         if (Inst == this) Inst = null;
     }

@@ -124,5 +124,20 @@ public sealed class WinPanelInAlleysTests
         Assert.Equal(0, show.ThrowsThisGame);
     }
 
+    [Fact]
+    public void QuittingToTheMenuDuringTheEndOfGameWaitEndsTheForcedBanner()
+    {
+        using var a = new AlleyWorld(AlleyCatalogue.All[1].SceneName);
+        a.ChooseAndStart();
+        a.Game.FinishWait();
+        a.W.Host.RunFor(GameWatch.EndWait / 2);
+        Assert.True(ExtraManager.IsForcingBanner);
+        a.W.Press("Pause Button");
+        a.W.Press("Quit");
+        Assert.True(a.W.Host.RunUntil(() => a.W.World.Scenes.ActiveScene == MenuScene.Name, 3), "quit did not go back to the menu");
+        Assert.False(ExtraManager.IsForcingBanner, "the banner stays forced in the menu after a game left before its panel");
+        Assert.Equal(400, a.W.Env.Stored().Money);
+    }
+
     static void Destroy(Component c) => Component.Destroy(c);
 }
