@@ -38,6 +38,7 @@ public sealed class MatchShow : Component
     protected override void OnStart()
     {
         Game.StandingEntered += OnCounted;
+        Game.GameStarted += NewGame;
         Game.BaW.Launched += OnLaunched;
         Game.HoldThrow = () => Holding;
         Director.Skipped += () => { skipped = true; pendingReplay = null; leaveAfter = false; };
@@ -47,6 +48,7 @@ public sealed class MatchShow : Component
     {
         if (Game is null) return;
         Game.StandingEntered -= OnCounted;
+        Game.GameStarted -= NewGame;
         Game.BaW.Launched -= OnLaunched;
     }
 
