@@ -129,7 +129,12 @@ public class MatchPlayTests
         var pending = m.Game.Thrown;
         Assert.NotNull(pending);
         Assert.True(m.Host.RunUntil(() => m.Counts.Count == 1, 40));
-        // the pending throw is launched as soon as both managers are ready again
+        // The replay and the look at the leave hold it (the replay is worked out on a worker, at the machine's pace)...
+        Assert.True(m.Parts.Show.Show.Holding, "nothing holds the pending throw after the count");
+        Assert.True(m.Host.RunUntil(() => !m.Parts.Show.Show.Holding || m.Game.BaW.State == WatchState.Processing, 60));
+        Assert.NotEqual(WatchState.Processing, m.Game.BaW.State);
+        Assert.NotNull(m.Game.Thrown);
+        // ...then the pending throw is launched as soon as both managers are ready again.
         Assert.True(m.Host.RunUntil(() => m.Game.BaW.State == WatchState.Processing, 5));
         Assert.Null(m.Game.Thrown);
     }

@@ -221,9 +221,9 @@ public static class MatchShowContent
     static void BuildHint(SceneObject ui, GameWatch game)
     {
         // Under the score sheet, clear of the pad, the aim panel and the controls.
-        var o = UiKit.Child(ui, "Throw Hint", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(760, 78));
+        var o = UiKit.Child(ui, "Throw Hint", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(820, 78));
         UiKit.Panel(o, UiKit.PanelColor with { A = 0.9f });
-        var text = UiKit.Child(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(730, 70));
+        var text = UiKit.Child(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(796, 70));
         text.AddComponent<Label>(l =>
         {
             l.Text = "To throw: press low on the pad (bottom left), swipe up across the dashed line and let go above it.\nWhere you press is where the ball starts; the lower swipe sets speed, the upper one spin.";
