@@ -179,7 +179,8 @@ public static class MatchShowContent
 
     static ReplayDirector BuildDirector(SceneObject ui, GameWatch game)
     {
-        var bannerObject = UiKit.Child(ui, "Replay Banner", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(620, 48));
+        // Just under the score sheet, clear of the callout that may still be fading.
+        var bannerObject = UiKit.Child(ui, "Replay Banner", new Vector2(0.5f, 1), new Vector2(0, -122), new Vector2(620, 44));
         var banner = bannerObject.AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Outline = true; l.Color = UiKit.LightText; l.Wrap = false; });
         bannerObject.SetActive(false);
 
