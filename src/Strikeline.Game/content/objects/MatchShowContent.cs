@@ -163,7 +163,8 @@ public static class MatchShowContent
         for (int i = 0; i < widths.Length; i++)
         {
             var c = UiKit.Child(page, "Column " + i, new Vector2(0, 1), new Vector2(x, -56), new Vector2(widths[i], 480), new Vector2(0, 1));
-            columns[i] = c.AddComponent<Label>(l => { l.FontSize = 17; l.Color = UiKit.LightText; l.Alignment = TextAlign.UpperLeft; l.Wrap = false; l.LineSpacing = 1.3f; });
+            // 16 units with a little leading: the 21 shots of a ten-frame game and the headings fit.
+            columns[i] = c.AddComponent<Label>(l => { l.FontSize = 16; l.Color = UiKit.LightText; l.Alignment = TextAlign.UpperLeft; l.Wrap = false; l.LineSpacing = 1.2f; });
             x += widths[i];
         }
         var close = UiKit.FramedButton(page, "Close Shots", "Close", new Vector2(1, 1), new Vector2(-14, -10), new Vector2(120, 44), new Vector2(1, 1));
