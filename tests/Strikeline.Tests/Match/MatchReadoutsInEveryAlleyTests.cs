@@ -8,7 +8,8 @@ namespace Strikeline.Tests.Match;
 /// <summary>
 /// Each alley entered as a player enters it (ball screen, lane screen, a free lane): a game is ten frames unless the
 /// player picks fewer, the frame selector in the game shows the count picked on the lane screen, and one throw on the
-/// pad brings up the leave diagram, the shot card and a replay that ends as the throw did.
+/// pad brings up the leave diagram, the shot card and a replay that ends as the throw did, with the card and the diagram
+/// out of its way.
 /// </summary>
 [Collection(WorldCollection.Name)]
 public class MatchReadoutsInEveryAlleyTests
@@ -68,7 +69,12 @@ public class MatchReadoutsInEveryAlleyTests
         Assert.Equal("FRAME 1 · BALL 1", card.Title.Text);
         Assert.All(card.Values, v => Assert.NotEqual("", v.Text));
         Assert.True(w.Host.RunUntil(() => director.Playing, 10), "no replay after the count");
-        Assert.True(w.Host.RunUntil(() => !director.Playing, 30), "the replay never ended");
+        w.Host.Step();
+        // The replay has the whole picture; the card and the diagram are back for the next ball.
+        Assert.False(card.SceneObject.ActiveInHierarchy || leave.SceneObject.ActiveInHierarchy, "the card or the leave diagram covers the replay");
+        Assert.True(w.Host.RunUntil(() => !director.Busy, 30), "the replay never ended");
+        w.Host.Step();
+        Assert.True(card.SceneObject.ActiveInHierarchy && leave.SceneObject.ActiveInHierarchy, "the card and the leave diagram did not come back after the replay");
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains("replay", StringComparison.OrdinalIgnoreCase));
 
         // Ten frames picked in the game: the note says when they apply.

@@ -74,8 +74,9 @@ public static class MatchShowContent
 
     static CalloutDisplay BuildCallouts(SceneObject ui, SceneObject fieldRoot)
     {
-        // Between the shot card and the leave diagram, a little above the middle.
-        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 200));
+        // Between the shot card and the leave diagram, a little below the middle: over the lane the ball has left,
+        // clear of the pins at the rest view.
+        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(560, 200));
         var wordsObject = UiKit.Child(o, "Words", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(560, 120));
         var words = wordsObject.AddComponent<Label>(l => { l.FontSize = 104; l.Bold = true; l.Outline = true; l.Wrap = false; l.BestFit = true; l.Color = UiKit.PrimaryColor; });
         var detailObject = UiKit.Child(o, "Detail", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(560, 56));
