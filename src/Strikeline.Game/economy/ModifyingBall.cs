@@ -39,6 +39,9 @@ public sealed class ModifyingBall : Component
         if (Inst == this) Inst = null;
     }
 
+    // Opened with no ball yet: the controls show the no-ball values, not what the last visit left.
+    protected override void OnEnable() => UpdateData();
+
     protected override void OnDisable()
     {
         instancedball = null;

@@ -18,6 +18,8 @@ public sealed class OneLane : Component
     /// <summary>The oil pattern's name, under the number.</summary>
     public Label? PatternName;
     public SceneObject? Lock;
+    /// <summary>Shown while the lane is open ("Play").</summary>
+    public SceneObject? OpenMark;
     readonly List<Action> Clicked = [];
 
     internal void AddClicked(Action a) => Clicked.Add(a);
@@ -69,7 +71,7 @@ public sealed class OneLane : Component
 
     void Recolor()
     {
-        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock);
+        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock, OpenMark);
         if (NameText != null) NameText.Text = Data?.IndexSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
         if (PatternName != null) PatternName.Text = Data?.Name ?? "";
     }

@@ -106,7 +106,7 @@ public static class SelectionScreens
         return new Parts(canvas, ballScreen, laneScreen, balls, selecting, lanes, quick, type, frames, next, menu, back, quickGame, money);
     }
 
-    /// <summary>One lane: its oil picture, its number, the pattern's name and, while closed, a padlock and the price.</summary>
+    /// <summary>One lane: its oil picture, its number, the pattern's name and either a "Play" badge or a padlock with the price.</summary>
     static SceneObject LaneEntryTemplate()
     {
         var root = ObjectTemplate.Create("Lane");
@@ -123,6 +123,10 @@ public static class SelectionScreens
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(146, 30));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 24; l.Bold = true; l.Color = UiKit.PanelEdge; });
         var padlock = UiKit.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
+        // An open lane says it can be played at once, where a closed one shows its price.
+        var play = UiKit.Child(root, "Play", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(112, 30));
+        UiKit.Panel(play, UiKit.PrimaryColor).RaycastTarget = false;
+        UiKit.Text(play, "Caption", "Play", 20, UiKit.DarkText, bold: true);
 
         var lane = root.AddComponent<OneLane>(l =>
         {
@@ -131,6 +135,7 @@ public static class SelectionScreens
             l.PatternName = pattern;
             l.Cost = cost;
             l.Lock = padlock;
+            l.OpenMark = play;
         });
         button.OnClick.AddListener(lane.OnClicked);
         return root;
