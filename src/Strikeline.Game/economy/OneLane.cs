@@ -21,6 +21,8 @@ public sealed class OneLane : Component
     /// <summary>Shown while the lane is open ("Play").</summary>
     public SceneObject? OpenMark;
     readonly List<Action> Clicked = [];
+    /// <summary>Hears the game about to start on this lane, after the lane is handed over (it may draw another).</summary>
+    internal Action<GameWatch>? Starting;
 
     internal void AddClicked(Action a) => Clicked.Add(a);
 
@@ -45,6 +47,7 @@ public sealed class OneLane : Component
             return;
         }
         game.InstancedLane = Data;
+        Starting?.Invoke(game);
         game.Initialize();
     }
 
