@@ -16,10 +16,17 @@ public sealed class MenuScreensWindowTests
 {
     const int Frames = 200;
 
-    static PngImage Shoot(string? scene, int width, int height, string keepAs, int frames = Frames)
+    static PngImage Shoot(string? scene, int width, int height, string keepAs, int frames = Frames, InventoryData? record = null)
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
+        if (record != null)
+        {
+            // A returning player's save: the record in the preference file the game opens.
+            var prefs = PreferenceStore.Open(dir.File("preferences.dat"));
+            using (Prefs.Use(prefs)) SerializeToPrefs.Save("data", ref record);
+            prefs.Save();
+        }
         var args = new List<string>();
         if (scene != null) args.AddRange(["--scene", scene]);
         args.AddRange(["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--draw-last-only"]);
@@ -36,9 +43,10 @@ public sealed class MenuScreensWindowTests
     /// <summary>What the screen holds, from the scene run headless on a new player's record.</summary>
     sealed record Layout(List<(string Text, ScreenRect Box, Color Colour)> Texts, List<ScreenRect> Portraits, List<ScreenRect> AlleyPictures, List<ScreenRect> OilPictures);
 
-    static Layout Replay(string scene, int width, int height, Func<World, SceneObject?>? onTop = null)
+    static Layout Replay(string scene, int width, int height, Func<World, SceneObject?>? onTop = null, InventoryData? record = null)
     {
         using var env = new RecordEnv();
+        if (record != null) env.Put(record);
         using var host = new HeadlessHost(width: width, height: height);
         Strikeline.GameScenes.Register(host.World.Scenes);
         host.World.Scenes.LoadNow(scene);
@@ -111,12 +119,12 @@ public sealed class MenuScreensWindowTests
     /// The screen once its portraits are painted. The balls are painted on background workers, which a busy
     /// machine may hold up past the usual frames: the run is taken again, longer, before the portraits must show.
     /// </summary>
-    static PngImage ShootPainted(string scene, int width, int height, string keepAs, Layout layout)
+    static PngImage ShootPainted(string scene, int width, int height, string keepAs, Layout layout, InventoryData? record = null)
     {
         PngImage png = null!;
         foreach (int frames in new[] { Frames, 3 * Frames, 9 * Frames })
         {
-            png = Shoot(scene, width, height, keepAs, frames);
+            png = Shoot(scene, width, height, keepAs, frames, record);
             if (layout.Portraits.All(box => PortraitPixels(png, box, height) is var (ball, all) && ball > all * 0.3)) break;
         }
         return png;
@@ -168,6 +176,41 @@ public sealed class MenuScreensWindowTests
             Assert.Contains(layout.Texts, t => t.Text == want);
         Assert.Single(layout.Portraits);
         AssertPortraitsPainted(png, layout, height);
+    }
+
+    /// <summary>
+    /// A full collection of 25 balls in the workshop: the cells that fit the list show painted portraits and
+    /// their captions, the scroll bar shows there is more, and the rest wait out of sight until scrolled to.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void TheWorkshopListsTwentyFiveBallsAndShowsThoseThatFitPainted(int width, int height)
+    {
+        var record = new InventoryData { Money = 5000, Lanes = [0] };
+        for (int i = 0; i < 25; i++) record.Items.Add(new BowlingBallData(31_000 + i));
+        var (entries, scrolls) = ListState(MenuPreview.Workshop, width, height, record);
+        Assert.Equal(25, entries);
+        Assert.True(scrolls, "25 balls fit the list without scrolling");
+
+        var layout = Replay(MenuPreview.Workshop, width, height, record: record);
+        Assert.InRange(layout.Portraits.Count, 8, 24);
+        var png = ShootPainted(MenuPreview.Workshop, width, height, $"window-workshop-25-{width}x{height}.png", layout, record);
+        AssertPortraitsPainted(png, layout, height);
+        AssertTextsShow(png, layout, height);
+    }
+
+    /// <summary>How many entries the workshop's list holds and whether it has more than fits.</summary>
+    static (int Entries, bool Scrolls) ListState(string scene, int width, int height, InventoryData record)
+    {
+        using var env = new RecordEnv();
+        env.Put(record);
+        using var host = new HeadlessHost(width: width, height: height);
+        Strikeline.GameScenes.Register(host.World.Scenes);
+        host.World.Scenes.LoadNow(scene);
+        host.Step(2);
+        var list = host.World.FindObjectOfType<Inventory>()!;
+        var grid = host.World.FindObjectsOfType<ScrollGrid>().Single(g => g.Content == list.Transform);
+        return (list.Entries.Count, grid.MaxScroll > 0 && grid.ScrollbarHandle is { SceneObject.ActiveInHierarchy: true });
     }
 
     [WindowTheory]
