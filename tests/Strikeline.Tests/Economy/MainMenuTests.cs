@@ -40,7 +40,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void TheWorkshopOpensWithItsControlsInsideTheirRangesBeforeAnyBallIsChosen()
+    public void TheWorkshopOpensWithItsControlsInRangeAndAHintUntilABallIsOpened()
     {
         using var w = new MenuWorld(Record());
         w.Load(MenuScene.Name);
@@ -51,5 +51,13 @@ public class MainMenuTests
         foreach (var (slider, name) in new[] { (shop.Balance!, "balance"), (shop.Slide!, "grit"), (shop.Weight!, "weight") })
             Assert.True(slider.Value >= slider.MinValue && slider.Value <= slider.MaxValue, $"the {name} slider stands at {slider.Value}, outside {slider.MinValue} to {slider.MaxValue}");
         Assert.Equal((0f, 150f, 6.4f, false), (shop.Balance!.Value, shop.Slide!.Value, shop.Weight!.Value, shop.Coat!.IsOn));
+        Assert.True(shop.PickHint!.ActiveInHierarchy, "nothing tells the player to pick a ball");
+
+        // Opening a ball puts its values on the controls and takes the hint away.
+        Assert.True(w.Host.RunUntil(() => Inventory.Inst is { Entries.Count: 1 }, 3));
+        Inventory.Inst!.Entries[0].OnClicked();
+        w.Host.Step();
+        Assert.Equal((0f, 700f, 6.9f, false), (shop.Balance.Value, shop.Slide.Value, shop.Weight.Value, shop.Coat.IsOn));
+        Assert.False(shop.PickHint.ActiveInHierarchy, "the hint stays over the open ball");
     }
 }

@@ -104,6 +104,10 @@ public static class MainMenuContent
         var modify = UiKit.Button(details, "Modify", "Modify", new Vector2(0.5f, 0), new Vector2(-96, 16), new Vector2(176, 56));
         var sell = UiKit.Button(details, "Sell", "Sell", new Vector2(0.5f, 0), new Vector2(96, 16), new Vector2(176, 56), primary: false);
         var sellCaption = sell.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        // Over the empty preview until a ball is open, on a backing of its own so the waiting picture does not cross it.
+        var pick = UiKit.Child(details, "Pick Hint", new Vector2(0.5f, 1), new Vector2(0, -74), new Vector2(330, 60));
+        UiKit.Panel(pick, UiKit.TrackColor).RaycastTarget = false;
+        UiKit.Text(pick, "Caption", "Pick a ball from the list\nto change or sell it.", 19, UiKit.LightText);
         var modifying = details.AddComponent<ModifyingBall>(m =>
         {
             m.Balance = balls.Balance;
@@ -112,6 +116,7 @@ public static class MainMenuContent
             m.Coat = balls.Coat;
             m.MoneyCost = cost;
             m.SellCost = sellCaption;
+            m.PickHint = pick;
         });
         modify.OnClick.AddListener(modifying.Accept);
         sell.OnClick.AddListener(modifying.Sell);
