@@ -51,8 +51,8 @@ internal sealed partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Pass(bright, bloomHalf.Texture.Id, bloomA.Id, qw, qh, new Vector2(1f / hw, 1f / hh), Vector2.Zero);
-        Pass(blur, bloomA.Texture.Id, bloomB.Id, qw, qh, new Vector2(1f / qw, 1f / qh), Vector2.UnitX);
-        Pass(blur, bloomB.Texture.Id, bloomA.Id, qw, qh, new Vector2(1f / qw, 1f / qh), Vector2.UnitY);
+        Pass(blur, bloomA.Texture.Id, bloomB.Id, qw, qh, new Vector2(1f / qw, 1f / qh), new Vector2(1, 0));
+        Pass(blur, bloomB.Texture.Id, bloomA.Id, qw, qh, new Vector2(1f / qw, 1f / qh), new Vector2(0, 1));
 
         Rlgl.EnableColorBlend();
         // The glow's alpha is 1, so additive blending adds it unscaled.
@@ -83,12 +83,7 @@ internal sealed partial class SceneRenderer
         SetVec2(p.Loc("uDirection"), direction);
         SetFloat(p.Loc("uThreshold"), BloomThreshold);
         SetFloat(p.Loc("uIntensity"), BloomIntensity);
-        Span<GpuVertex> tri = stackalloc GpuVertex[3];
-        tri[0].Position = new Vector3(-1, -1, 0);
-        tri[1].Position = new Vector3(3, -1, 0);
-        tri[2].Position = new Vector3(-1, 3, 0);
-        stream.Draw(tri);
-        Stats.DrawCalls++;
+        DrawFullScreenTriangle();
     }
 
     static void EnsureTarget(ref RenderTexture2D rt, int w, int h)

@@ -358,13 +358,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        DrawFullScreenTriangle();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>One triangle over the whole view (in clip space), for the sky and the picture's passes.</summary>
+    void DrawFullScreenTriangle()
+    {
         Span<GpuVertex> tri = stackalloc GpuVertex[3];
         tri[0].Position = new Vector3(-1, -1, 0);
         tri[1].Position = new Vector3(3, -1, 0);
         tri[2].Position = new Vector3(-1, 3, 0);
         stream.Draw(tri);
         Stats.DrawCalls++;
-        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Back to what the raylib 2D layer expects.</summary>

@@ -68,7 +68,7 @@ internal sealed class ShadowMap : IDisposable
     {
         var centre = (min + max) * 0.5f;
         var dir = centre - light;
-        if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
+        if (dir.LengthSquared() < 1e-8f) dir = new Vector3(0, -1, 0);
         dir = Vector3.Normalize(dir);
         var view = Matrix4x4.CreateLookAt(light, light + dir, Up(-dir));
         float tan = 0.05f;
@@ -82,7 +82,7 @@ internal sealed class ShadowMap : IDisposable
         return view * Matrix4x4.CreatePerspectiveFieldOfView(fov, 1f, 0.05f, MathF.Max(range, 0.2f));
     }
 
-    static Vector3 Up(Vector3 towardsLight) => MathF.Abs(towardsLight.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+    static Vector3 Up(Vector3 towardsLight) => MathF.Abs(towardsLight.Y) > 0.99f ? new Vector3(0, 0, 1) : new Vector3(0, 1, 0);
 
     static Vector3 Corner(Vector3 min, Vector3 max, int i) =>
         new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);

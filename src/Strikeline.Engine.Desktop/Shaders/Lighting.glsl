@@ -2,6 +2,7 @@
 // Material colours and textures arrive as authored (gamma-encoded) and are decoded here; the renderer
 // passes light, ambient, sky and fog colours already linear. The lit result is tone-mapped and encoded again.
 #define MAX_LIGHTS 4
+#include "LightFalloff.glsl"
 
 uniform int uLightCount;
 // xyz: direction towards the light (w = 0) or its position (w = 1).
@@ -126,10 +127,7 @@ vec3 LightShare(int i, vec3 diffuseColor, vec3 f0, vec3 n, vec3 v, vec3 worldPos
         // Out of reach: most of the hall for the small lamps.
         if (dist >= range) return vec3(0.0);
         l = toLight / max(dist, 1e-4);
-        float q = dist / range;
-        q *= q;
-        float x = clamp(1.0 - q * q, 0.0, 1.0);
-        attenuation = x * x / (1.0 + dist * dist);
+        attenuation = LightFalloff(dist, range);
     }
     float ndl = dot(n, l);
     if (ndl <= 0.0) return vec3(0.0);

@@ -1,6 +1,7 @@
 // Lighting per vertex, for the cheapest quality level: the hemispheric ambient plus every light's diffuse
 // share, with the falloff the per-pixel path uses. The fragment stage multiplies it by the surface's colour.
 #define MAX_VERTEX_LIGHTS 4
+#include "LightFalloff.glsl"
 
 uniform int uLightCount;
 uniform vec4 uLightVector[MAX_VERTEX_LIGHTS];
@@ -22,9 +23,7 @@ vec3 LightsAt(vec3 worldPos, vec3 n)
             vec3 toLight = uLightVector[i].xyz - worldPos;
             float dist = length(toLight);
             l = toLight / max(dist, 1e-4);
-            float range = max(uLightColor[i].a, 1e-3);
-            float x = clamp(1.0 - pow(dist / range, 4.0), 0.0, 1.0);
-            attenuation = x * x / (1.0 + dist * dist);
+            attenuation = LightFalloff(dist, max(uLightColor[i].a, 1e-3));
         }
         sum += uLightColor[i].rgb * attenuation * max(dot(n, l), 0.0);
     }
