@@ -18,7 +18,7 @@ internal sealed unsafe class TextureCache : IDisposable
     // A level change left for the renderer to take up (from the settings screen) re-sizes a few textures a
     // frame, so the frame after the choice does not stall on all of them.
     bool spreading, resizesDeferred;
-    int resizesLeft = int.MaxValue;
+    int resizesLeft = int.MaxValue, resized;
 
     public TextureCache(QualitySettings quality)
     {
@@ -46,7 +46,6 @@ internal sealed unsafe class TextureCache : IDisposable
         resized = 0;
         resizesLeft = spreading ? ResizesPerFrame : int.MaxValue;
     }
-    int resized;
 
     /// <summary>Whether a texture at another size than the level asks may be made again now.</summary>
     bool TakeResize()
