@@ -33,7 +33,9 @@ public sealed class OnWin : Component
 
     protected override void OnEnable()
     {
-        if (GameWatch.Inst is { IsDestroyed: false } game) game.Thrown = null;
+        // The game of this panel's own world: where several worlds run at once (the throw lab), the last game made
+        // on any thread is another world's, and its pending throw is not this panel's to drop.
+        if (World.FindObjectOfType<GameWatch>() is { } game) game.Thrown = null;
     }
 
     protected override void OnDisable() => ExtraManager.Inst?.FreeBanner();

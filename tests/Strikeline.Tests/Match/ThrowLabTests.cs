@@ -216,4 +216,20 @@ public class ThrowLabTests
         }
         Assert.Equal(propped, ThrowLab.IsPropped(pin, h.Rack.Pins, ball));
     }
+
+    [Fact]
+    public void AWinPanelDropsThePendingThrowOfItsOwnWorldOnly()
+    {
+        // The lab runs many alleys at once: a panel set up or shown in one must not drop another's throw.
+        using var hostB = new HeadlessHost();
+        var b = FirstAlley.Build(hostB.World, startGame: false);
+        using var hostA = new HeadlessHost();
+        var a = FirstAlley.Build(hostA.World, startGame: false);
+        var record = new OutBal(0.5f, 0.5f, 0.5f, 0.5f);
+        a.Game.Thrown = record;
+        b.Game.Thrown = record;
+        hostB.World.FindObjectsOfType<OnWin>(includeInactive: true).Single().SceneObject.SetActive(true);
+        Assert.Equal(record, a.Game.Thrown);
+        Assert.Null(b.Game.Thrown);
+    }
 }
