@@ -24,10 +24,12 @@ public static partial class ThrowLab
             yield return r;
     }
 
+    /// <summary>Throws differ in length and a batch waits for its longest: eight throws a core keep the cores busy.</summary>
+    public const int ThrowsPerCoreInABatch = 8;
+
     static IEnumerable<Result> Batched<T>(int count, Func<(bool Any, T Input)> next, Func<T, Result> run, int threads = -1)
     {
-        // Throws differ in length and a batch waits for its longest: eight throws a core keep the cores busy.
-        int batch = Math.Max(1, Environment.ProcessorCount * 8);
+        int batch = Math.Max(1, Environment.ProcessorCount * ThrowsPerCoreInABatch);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         var inputs = new List<T>(batch);
         var results = new Result[batch];

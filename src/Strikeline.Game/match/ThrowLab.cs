@@ -79,12 +79,23 @@ public static partial class ThrowLab
     public static Result RunCarry(CarryShot shot, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f) =>
         Bowl(new OutBal(0.5f, 0.5f, 0.5f, 0.5f), shot, ballSeed, laneIndexSeed, 0, maxSeconds);
 
-    static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
+    /// <summary>The first alley in a headless world of its own, set up for one throw that nobody watches or hears.</summary>
+    internal static (HeadlessHost Host, FirstAlley.Parts Parts) NewAlley()
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         // Nobody listens to the lab: its sounds keep time but are never mixed.
         host.World.Audio.Output = new UnheardAudioOutput();
+        // A throw is a world of its own, thrown away at once: no collection for its game start, no replay of it.
+        host.World.ReclaimsMemory = false;
         var parts = FirstAlley.Build(host.World, startGame: false);
+        parts.Show.Show.Replays = false;
+        return (host, parts);
+    }
+
+    static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
+    {
+        var (host, parts) = NewAlley();
+        using var _ = host;
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
         FirstAlley.StartGame(game, data, laneIndexSeed);

@@ -179,16 +179,49 @@ public class ThrowLabTests
         }
         var first = ThrowLab.RunCarries(Endless()).First();
         Assert.NotNull(first);
-        Assert.InRange(drawn, 1, Environment.ProcessorCount * 2 + 1);
+        Assert.InRange(drawn, 1, Environment.ProcessorCount * ThrowLab.ThrowsPerCoreInABatch + 1);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void ManyThrowsComeOutTheSameOnAnyNumberOfThreads(int threads)
+    {
+        // Every throw has a world of its own: what runs beside it on other threads must not change it.
+        static string Summary(IEnumerable<ThrowLab.Result> results) => string.Join("\n", results.Select(r =>
+            $"{string.Join(",", r.StandingPinNumbers)} {r.TimeToReadyToEnd} {r.TimeToCount} {r.HeadPinBoard} {r.EntryAngle} {r.Path[^1]}"));
+        var alone = Summary(ThrowLab.RunMany(10, seed: 11, threads: 1));
+        Assert.Equal(alone, Summary(ThrowLab.RunMany(10, seed: 11, threads: threads)));
     }
 
     [Fact]
-    public void AThreadLimitLeavesEveryThrowAsItWas()
+    public void AWinPanelShownInOneWorldLeavesTheThrowOfAnother()
     {
-        // Each throw has a world of its own, so how many run at once changes nothing in what they leave.
-        var one = ThrowLab.RunMany(6, seed: 11, threads: 1).Select(ThrowLab.Leave).ToArray();
-        var three = ThrowLab.RunMany(6, seed: 11, threads: 3).Select(ThrowLab.Leave).ToArray();
-        Assert.Equal(one, three);
+        // The lab's worlds run side by side: the panel of one must not drop the throw just given to the next one made.
+        var (first, firstParts) = ThrowLab.NewAlley();
+        var (second, secondParts) = ThrowLab.NewAlley();
+        using var _ = first;
+        using var __ = second;
+        var record = new OutBal(0.8f, 0.6f, 0.8f, 0.45f);
+        secondParts.Game.Thrown = record;
+        foreach (var panel in firstParts.Game.ShowOnWin) panel.SetActive(true);
+        Assert.Equal(record, secondParts.Game.Thrown);
+    }
+
+    [Fact]
+    public void ALabThrowStartsItsGameWithoutACollectionAndReplaysNothing()
+    {
+        var (host, parts) = ThrowLab.NewAlley();
+        using var _ = host;
+        FirstAlley.StartGame(parts.Game, new BowlingBallData(), 0);
+        parts.Game.Thrown = new OutBal(0.8f, 0.6f, 0.8f, 0.45f);
+        int counted = 0;
+        parts.Game.StandingEntered += (_, _) => counted++;
+        Assert.True(host.RunUntil(() => counted > 0, 30f, ThrowLab.PathInterval));
+        Assert.Equal(0, host.World.MemoryReclamations);
+        // A replay would hold the next throw for seconds; without one only the look at the leave does, briefly.
+        host.RunFor(ReplayDirector.CloseUpSeconds + 1f, ThrowLab.PathInterval);
+        Assert.False(parts.Show.Show.Holding);
     }
 
     [Theory]
@@ -215,21 +248,5 @@ public class ThrowLabTests
             ball = onAxis + Vector3.UnitX * (BallContent.Radius + PinContent.RadiusAtLocal(0.15f) + gap);
         }
         Assert.Equal(propped, ThrowLab.IsPropped(pin, h.Rack.Pins, ball));
-    }
-
-    [Fact]
-    public void AWinPanelDropsThePendingThrowOfItsOwnWorldOnly()
-    {
-        // The lab runs many alleys at once: a panel set up or shown in one must not drop another's throw.
-        using var hostB = new HeadlessHost();
-        var b = FirstAlley.Build(hostB.World, startGame: false);
-        using var hostA = new HeadlessHost();
-        var a = FirstAlley.Build(hostA.World, startGame: false);
-        var record = new OutBal(0.5f, 0.5f, 0.5f, 0.5f);
-        a.Game.Thrown = record;
-        b.Game.Thrown = record;
-        hostB.World.FindObjectsOfType<OnWin>(includeInactive: true).Single().SceneObject.SetActive(true);
-        Assert.Equal(record, a.Game.Thrown);
-        Assert.Null(b.Game.Thrown);
     }
 }
