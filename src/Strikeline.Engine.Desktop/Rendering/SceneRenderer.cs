@@ -21,6 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     const int MaxLights = 4;
     /// <summary>The shader keyword that lights point lights per vertex.</summary>
     const string VertexLightsKeyword = "VERTEX_LIGHTS";
+    /// <summary>The shader keyword that compiles in the sampling of shadow maps.</summary>
+    const string ShadowMapsKeyword = "SHADOW_MAPS";
 
     readonly World world;
     readonly ShaderLibrary shaders;
@@ -113,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         cameraUp = ct.Up;
         GatherLighting();
         shaders.SetGlobalKeyword(VertexLightsKeyword, world.Quality.PerVertexLights);
+        shaders.SetFragmentKeyword(ShadowMapsKeyword, world.Quality.Shadows && world.Quality.ShadowsSupported);
 
         Collect(camera);
         DrawShadows();

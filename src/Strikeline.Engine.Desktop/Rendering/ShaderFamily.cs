@@ -14,6 +14,7 @@ internal sealed class ShaderFamily : IDisposable
     // Keywords the vertex stage tests: only these may be switched on for every shader at once, since the
     // stages' inputs and outputs must still match.
     readonly HashSet<string> vertexKeywords;
+    readonly HashSet<string> fragmentKeywords;
     readonly Dictionary<int, ShaderProgram?> variants = [];
 
     public ShaderFamily(ShaderSource source, string vertex, string fragment)
@@ -27,16 +28,22 @@ internal sealed class ShaderFamily : IDisposable
             .Where(k => !k.StartsWith("GL_", StringComparison.Ordinal))
             .Distinct(StringComparer.Ordinal).Take(16).ToArray();
         vertexKeywords = [.. Keyword.Matches(vertex).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)];
+        fragmentKeywords = [.. Keyword.Matches(fragment).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)];
     }
 
     public bool Broken { get; private set; }
 
-    /// <summary>The program for the material's keywords plus the renderer-wide ones in <paramref name="global"/>.</summary>
-    public ShaderProgram? Variant(Material? material, IReadOnlySet<string>? global = null)
+    /// <summary>
+    /// The program for the material's keywords plus the renderer-wide ones: <paramref name="global"/> where the
+    /// vertex stage tests them, <paramref name="fragmentGlobal"/> where the fragment stage does.
+    /// </summary>
+    public ShaderProgram? Variant(Material? material, IReadOnlySet<string>? global = null, IReadOnlySet<string>? fragmentGlobal = null)
     {
         int mask = 0;
         for (int i = 0; i < keywords.Length; i++)
-            if (material?.IsKeywordEnabled(keywords[i]) == true || (global?.Contains(keywords[i]) == true && vertexKeywords.Contains(keywords[i])))
+            if (material?.IsKeywordEnabled(keywords[i]) == true
+                || (global?.Contains(keywords[i]) == true && vertexKeywords.Contains(keywords[i]))
+                || (fragmentGlobal?.Contains(keywords[i]) == true && fragmentKeywords.Contains(keywords[i])))
                 mask |= 1 << i;
         if (variants.TryGetValue(mask, out var p)) return p;
         var defines = new StringBuilder();

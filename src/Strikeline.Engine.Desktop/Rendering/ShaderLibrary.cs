@@ -19,6 +19,7 @@ public sealed class ShaderLibrary : IDisposable
     readonly Dictionary<string, ShaderFamily> families = new(StringComparer.Ordinal);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     readonly HashSet<string> globalKeywords = new(StringComparer.Ordinal);
+    readonly HashSet<string> fragmentKeywords = new(StringComparer.Ordinal);
 
     public ShaderLibrary()
     {
@@ -40,6 +41,15 @@ public sealed class ShaderLibrary : IDisposable
     }
 
     public bool IsGlobalKeywordOn(string keyword) => globalKeywords.Contains(keyword);
+
+    /// <summary>
+    /// Switches a keyword on for every shader whose fragment stage tests it (code the quality level leaves
+    /// out, such as sampling shadow maps). Only for keywords that change no stage's inputs or outputs.
+    /// </summary>
+    public void SetFragmentKeyword(string keyword, bool on)
+    {
+        if (on) fragmentKeywords.Add(keyword); else fragmentKeywords.Remove(keyword);
+    }
 
     /// <summary>Adds or replaces a shader (code-built shaders; files in Shaders/ register themselves).</summary>
     public void Register(ShaderSource source)
@@ -91,7 +101,7 @@ public sealed class ShaderLibrary : IDisposable
             if (shader == FallbackShader) return null;
             return Get(FallbackShader, keywords);
         }
-        var program = family.Variant(keywords, globalKeywords);
+        var program = family.Variant(keywords, globalKeywords, fragmentKeywords);
         if (program is null && shader != FallbackShader) return Get(FallbackShader, keywords);
         return program;
     }

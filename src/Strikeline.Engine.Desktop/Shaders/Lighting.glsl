@@ -57,10 +57,14 @@ float ShadowTaps(sampler2D map, mat4 toLight, vec3 params, vec3 worldPos, vec3 n
     return lit * 0.25;
 }
 
+// Below the top level the shadow code is left out altogether: the software rasteriser runs both tests and
+// their taps for every pixel even when no map is bound, a third of the frame.
 float ShadowAt(int light, vec3 worldPos, vec3 n, vec3 l)
 {
+#ifdef SHADOW_MAPS
     if (light == uShadowLight0) return ShadowTaps(uShadowMap0, uShadowMatrix0, uShadowParams0, worldPos, n, l);
     if (light == uShadowLight1) return ShadowTaps(uShadowMap1, uShadowMatrix1, uShadowParams1, worldPos, n, l);
+#endif
     return 1.0;
 }
 
