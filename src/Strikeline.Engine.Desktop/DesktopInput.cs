@@ -23,10 +23,11 @@ public static class DesktopInput
 
     /// <summary>
     /// Reads this frame's input into <paramref name="input"/> (window of <paramref name="screenHeight"/> pixels).
-    /// Keys come from the window's queue of presses (read once a frame into <paramref name="keyPresses"/>) and clicks from the wrapped button handler, so a tap or a
-    /// click that falls between two frames still arrives; a key's or the button's state alone would lose it.
+    /// Keys come from the window's queue of presses (<paramref name="keyPresses"/>, read once this frame) and
+    /// clicks from the wrapped button handler, so a tap or a click that falls between two frames still arrives;
+    /// a key's or the button's state alone would lose it.
     /// </summary>
-    internal static void Feed(InputState input, int screenHeight, KeyPresses keyPresses)
+    public static void Feed(InputState input, int screenHeight, IReadOnlyList<KeyboardKey> keyPresses)
     {
         input.BeginFrame();
         var pointer = ToPointer(Raylib.GetMousePosition(), screenHeight);
@@ -46,7 +47,7 @@ public static class DesktopInput
         }
 
         presses.Clear();
-        foreach (var k in keyPresses.Keys)
+        foreach (var k in keyPresses)
             if (ToKey(k) is { } key) presses[key] = presses.GetValueOrDefault(key) + 1;
         foreach (var (key, rl) in Keys)
         {

@@ -3,16 +3,18 @@ using Raylib_cs;
 namespace Strikeline.Engine.Desktop;
 
 /// <summary>
-/// The keys pressed since the last frame, taken from the window's queue of presses once a frame. Reading the
-/// queue empties it, so the desktop's own keys and the game's input share this one reading: were each to read
-/// the queue, the second would find it empty and lose every tap shorter than a frame.
+/// The window's queue of key presses since the last frame, read once a frame. Reading the queue empties it,
+/// so the desktop's own shortcuts and the game's input both read this copy: either one reading the queue
+/// itself would take the presses away from the other.
 /// </summary>
-internal sealed class KeyPresses
+public sealed class KeyPresses
 {
     readonly List<KeyboardKey> keys = [];
 
+    /// <summary>This frame's presses, in the order they were made.</summary>
     public IReadOnlyList<KeyboardKey> Keys => keys;
 
+    /// <summary>Takes the presses the window queued since the last call.</summary>
     public void Read()
     {
         keys.Clear();

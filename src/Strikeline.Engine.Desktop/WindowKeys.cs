@@ -10,13 +10,13 @@ public sealed class WindowKeys(DesktopWindow window, string screenshotFolder)
 {
     bool screenshotWanted;
 
-    /// <summary>Acts on this frame's shortcut keys among <paramref name="presses"/>.</summary>
-    internal void Poll(KeyPresses presses)
+    /// <summary>Acts on this frame's shortcut keys among <paramref name="presses"/> (call before the input reaches the game).</summary>
+    public void Poll(IReadOnlyList<KeyboardKey> presses)
     {
         // The queue of presses keeps taps shorter than a frame, which the held state can miss.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = false;
-        foreach (var key in presses.Keys)
+        foreach (var key in presses)
         {
             switch (key)
             {

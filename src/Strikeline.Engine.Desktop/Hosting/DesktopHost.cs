@@ -118,11 +118,11 @@ public sealed class DesktopHost
             if (window.CloseRequested) return false;
             wallSeconds = lastWallSeconds = window.FrameTime;
             presses.Read();
-            keys.Poll(presses);
+            keys.Poll(presses.Keys);
             window.NoteWindowedSize();
             world.ScreenWidth = window.Width;
             world.ScreenHeight = window.Height;
-            DesktopInput.Feed(world.Input, window.Height, presses);
+            DesktopInput.Feed(world.Input, window.Height, presses.Keys);
             return true;
         }
 

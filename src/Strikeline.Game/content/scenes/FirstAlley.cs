@@ -78,7 +78,8 @@ public static class FirstAlley
             g.LaW = field.Lane;
             g.PoUI = sheet;
             g.Controls = controls;
-            g.Rounds = 5;
+            // A game of bowling is ten frames; the selectors offer shorter ones.
+            g.Rounds = 10;
         });
         var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
         recorder.Wire();
@@ -146,7 +147,7 @@ public static class FirstAlley
         var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds, frames: game.Rounds, maxFrames: 10);
         var noteObject = UiKit.Child(controls, "Frames Note", new Vector2(1, 0), new Vector2(-24, 170), new Vector2(210, 22), new Vector2(1, 0));
         var note = noteObject.AddComponent<Label>(l => { l.FontSize = 15; l.Bold = true; l.Outline = true; l.Color = UiKit.PrimaryColor; l.Wrap = false; l.BestFit = true; });
-        noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; });
+        noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; n.Selector = rounds; });
         var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
         // A throw pad on the right (the left-handed layout) sends these to the left corner.
         controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info), Rect(note), Rect(shots)]);
