@@ -125,10 +125,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        bool prepass = DepthPrepass();
+        DepthPrepass();
         foreach (var item in opaque) DrawItemNow(item);
-        if (prepass) GlExtras.DepthFunction(GlExtras.Less);
-
+        // Transparent surfaces keep testing less-or-equal (the GL layer's own setting): a glass or a glowing sheet
+        // laid on an opaque backing in the same plane must still draw over it.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         currentBlend = BlendMode.Alpha;

@@ -173,13 +173,9 @@ public static class FirstAlley
     }
 
     /// <summary>
-    /// Paints the ball of this game on the texture worker (the ball screens do this when they exist) and
-    /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
-    /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
-    /// </summary>
-    /// <summary>
     /// Paints the controller's chosen ball on the texture worker and gives the rolling ball its look when the
-    /// texture is done (a painted seed comes back at once).
+    /// texture is done (a painted seed comes back at once). Only the look changes: the texture may arrive
+    /// mid-throw, and the ball's physics must not depend on when the worker finishes.
     /// </summary>
     public static void PaintBall(GameWatch game)
     {
