@@ -16,11 +16,11 @@ public static partial class ThrowLab
             record => Run(record, ballSeed, laneIndexSeed, aim), threads);
     }
 
-    /// <summary>Carry shots in order, a batch at a time on all cores.</summary>
-    public static IEnumerable<Result> RunCarries(IEnumerable<CarryShot> shots, int? ballSeed = null, int laneIndexSeed = 0)
+    /// <summary>Carry shots in order, a batch at a time on all cores (or on at most <paramref name="threads"/>).</summary>
+    public static IEnumerable<Result> RunCarries(IEnumerable<CarryShot> shots, int? ballSeed = null, int laneIndexSeed = 0, int threads = -1)
     {
         using var e = shots.GetEnumerator();
-        foreach (var r in Batched(int.MaxValue, () => e.MoveNext() ? (true, e.Current) : (false, null!), shot => RunCarry(shot, ballSeed, laneIndexSeed)))
+        foreach (var r in Batched(int.MaxValue, () => e.MoveNext() ? (true, e.Current) : (false, null!), shot => RunCarry(shot, ballSeed, laneIndexSeed), threads))
             yield return r;
     }
 

@@ -134,6 +134,9 @@ public class ThrowLabTests
     [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot out.txt", ".png")]
     [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot /no/such/folder/p.png", "does not exist")]
     [InlineData("--throws", "needs a value")]
+    [InlineData("--throws 5 --threads 0", "--threads")]
+    [InlineData("--carry-table --threads many", "--threads")]
+    [InlineData("--carry --board 17.5 --angle 6 --threads 2", "does not apply")]
     public void BadOptionsAreRefusedWithAClearMessageAndExitCode2(string args, string message)
     {
         var error = new StringWriter();
@@ -219,5 +222,40 @@ public class ThrowLabTests
         // A replay would hold the next throw for seconds; without one only the look at the leave does, briefly.
         host.RunFor(ReplayDirector.CloseUpSeconds + 1f, ThrowLab.PathInterval);
         Assert.False(parts.Show.Show.Holding);
+    }
+
+    [Fact]
+    public void AThreadLimitLeavesEveryThrowAsItWas()
+    {
+        // Each throw has a world of its own, so how many run at once changes nothing in what they leave.
+        var one = ThrowLab.RunMany(6, seed: 11, threads: 1).Select(ThrowLab.Leave).ToArray();
+        var three = ThrowLab.RunMany(6, seed: 11, threads: 3).Select(ThrowLab.Leave).ToArray();
+        Assert.Equal(one, three);
+    }
+
+    [Theory]
+    [InlineData(45f, null, 0.3f, true)]
+    [InlineData(45f, 0f, 0.3f, false)]
+    [InlineData(45f, 0.5f, 0.3f, true)]
+    [InlineData(0f, null, 0.3f, false)]
+    [InlineData(90f, null, 0.3f, false)]
+    [InlineData(70f, null, 0.76f, false)]
+    public void APinIsProppedOnlyWhenNothingHoldsItUp(float tilt, float? ballGap, float pastTheHeadPin, bool propped)
+    {
+        // One pin at rest on the deck, leaning forward; the ball, when given, stopped beside it that far from its side.
+        // Far enough back, the leaning pin's head is over the pit: it lies across the deck's edge.
+        using var h = new MatchHarness();
+        foreach (var other in h.Rack.Pins.Skip(1)) other.Disolve();
+        var pin = h.Rack.Pins[0];
+        pin.Transform.Rotation = Rotations.Euler(tilt, 0, 0);
+        pin.Transform.Position = new Vector3(0, 0.08f, LaneContent.HeadPinDistance + pastTheHeadPin);
+        Vector3? ball = null;
+        if (ballGap is { } gap)
+        {
+            // Beside the pin, square to its axis, 15 cm up the axis from the origin.
+            var onAxis = pin.Transform.TransformPoint(new Vector3(0, 0.15f, 0));
+            ball = onAxis + Vector3.UnitX * (BallContent.Radius + PinContent.RadiusAtLocal(0.15f) + gap);
+        }
+        Assert.Equal(propped, ThrowLab.IsPropped(pin, h.Rack.Pins, ball));
     }
 }
