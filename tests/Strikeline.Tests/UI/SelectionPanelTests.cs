@@ -291,6 +291,9 @@ public class SelectionPanelTests(ITestOutputHelper output)
         using var s = new UiScene();
         var sel = Make(s, Numbers(wrap: false, start: 4, min: 1, max: 10));
         sel.Panel.Select();
+        // The wheel turns the option under the pointer, so the pointer rests on the panel.
+        s.Host.Step();
+        s.Host.Input.SetPointer(sel.Panel.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center, false);
         s.Host.Input.SetKey(Key.Right, true);
         s.Host.Input.AddScroll(-1);
         s.Host.Step();
