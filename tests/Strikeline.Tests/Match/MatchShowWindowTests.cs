@@ -24,8 +24,9 @@ public sealed class MatchShowWindowTests
         ScreenRect card;
         using (var host = new HeadlessHost(width: W, height: H))
         {
+            // With the replay on, as in the window: the diagram stands aside while the replay or the look at the leave
+            // shows, and before the replay the callout has its moment, well past the 20 frames looked at here.
             var parts = MatchShowDemoScene.Build(host.World);
-            parts.Show.Show.Replays = false;
             while (!parts.Show.Leave.SceneObject.ActiveSelf && frame < 3000) { host.Step(1, 1f / 60); frame++; }
             Assert.True(frame < 3000, "the first throw was never counted");
             host.Step(20, 1f / 60);
@@ -72,6 +73,7 @@ public sealed class MatchShowWindowTests
             words = show.Callouts.Words.Rect.ScreenRect;
             // The replay is worked out on a worker: wait for it however long it takes here, the banner's place is what counts.
             Assert.True(host.RunUntil(() => show.Director.Playing, 60, 1f / 60), "no replay after the count");
+            host.Step(1, 1f / 60);
             banner = show.Director.Banner.Rect.ScreenRect;
         }
         Assert.StartsWith("SPLIT", said);
