@@ -74,7 +74,10 @@ public sealed class MatchShowWindowTests
             // The replay is worked out on a worker: wait for it however long it takes here, the banner's place is what counts.
             Assert.True(host.RunUntil(() => show.Director.Playing, 60, 1f / 60), "no replay after the count");
             host.Step(1, 1f / 60);
-            banner = show.Director.Banner.Rect.ScreenRect;
+            // Just the words of the banner, which are narrower than its box.
+            var box = show.Director.Banner.Rect.ScreenRect;
+            float text = show.Director.Banner.Layout().Lines.Max(l => l.Width) * show.Director.Banner.Rect.PixelScale;
+            banner = new ScreenRect(box.Center.X - text / 2, box.Y, text, box.Height);
         }
         Assert.StartsWith("SPLIT", said);
 
@@ -94,7 +97,7 @@ public sealed class MatchShowWindowTests
         double wordsBefore = Bright(pBefore, words), wordsAfter = Bright(pCallout, words);
         Assert.True(wordsAfter > wordsBefore + 0.04, $"the callout's words: {wordsAfter:P1} bright pixels, {wordsBefore:P1} before the count");
         double bannerBefore = Bright(pBefore, banner), bannerDuring = Bright(pReplay, banner);
-        Assert.True(bannerDuring > bannerBefore + 0.04, $"the replay banner: {bannerDuring:P1} bright pixels, {bannerBefore:P1} before the count");
+        Assert.True(bannerDuring > bannerBefore + 0.06, $"the replay banner: {bannerDuring:P1} bright pixels, {bannerBefore:P1} before the count");
     }
 
     /// <summary>Frames after the count at which the callout has popped to full size.</summary>
