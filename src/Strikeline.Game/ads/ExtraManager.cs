@@ -37,7 +37,10 @@ public sealed class ExtraManager : Component
     }
 
     public void ForceBanner() => ForcingBanner = true;
-    public void FreeBanner() => ForcingBanner = false;
+    public void FreeBanner() => EndForcing();
+
+    /// <summary>Ends the forcing when no policy may be left to ask (its scene is going).</summary>
+    internal static void EndForcing() => ForcingBanner = false;
 
     /// <summary>Maybe shows an interstitial; called when the player chooses an alley that must be bought.</summary>
     public void RandomInter()

@@ -4,8 +4,8 @@ using Strikeline.Engine;
 namespace Strikeline.Game;
 
 /// <summary>
-/// Paints the picture of a house advertisement, on the service thread: a ball with its own pattern, or a lane
-/// with its oil or an alley's lanes under its sign (<see cref="HouseAdLaneArt"/>). Pictures are square, rows from the
+/// Paints the picture of a house advertisement, on the service thread: a ball with its own pattern, a lane
+/// with its oil, or an alley's hall as the alley screen shows it (<see cref="HouseAdLaneArt"/>). Pictures are square, rows from the
 /// bottom up, with a transparent background where the item does not cover it.
 /// </summary>
 public static class HouseAdArt
@@ -20,6 +20,7 @@ public static class HouseAdArt
         {
             HouseAdKind.Ball when item.Ball is { } b => Ball(b, seedImage, seedSide),
             HouseAdKind.Lane when catalogue.LaneBySeed(item.LaneIndexSeed) is { } lane => HouseAdLaneArt.Paint(lane, 1, new Color(0.05f, 0.06f, 0.1f)),
+            HouseAdKind.Alley when catalogue.PictureOf(item.SceneName) is { } hall => HouseAdLaneArt.Frame(hall),
             HouseAdKind.Alley when catalogue.Lanes.Count > 0 => HouseAdLaneArt.Paint(catalogue.Lanes[0], 5, new Color(0.06f, 0.03f, 0.09f)),
             _ => new Color32[Size * Size],
         };

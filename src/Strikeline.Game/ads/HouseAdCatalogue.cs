@@ -8,14 +8,17 @@ namespace Strikeline.Game;
 /// </summary>
 public sealed class HouseAdCatalogue
 {
-    /// <summary>An alley as the advertisements present it.</summary>
-    public sealed record Alley(string DisplayName, string SceneName, string Tagline);
+    /// <summary>An alley as the advertisements present it; with its hall, the picture shows that hall.</summary>
+    public sealed record Alley(string DisplayName, string SceneName, string Tagline, AlleyDecor.HallLayout? Hall = null);
+
+    /// <summary>A picture of an alley's hall as the alley screen shows it, rows from the bottom up.</summary>
+    public sealed record HallPicture(Color32[] Pixels, int Width, int Height);
 
     /// <summary>A lane's name, price and the dryness (red channel) of its oil map, width × height.</summary>
     public sealed record Lane(string Name, int IndexSeed, int Cost, byte[] Dryness, int Width, int Height);
 
     // Alleys to advertise: the first alley, and those an alley scene adds with Advertise when it registers.
-    static readonly List<Alley> Alleys = [new(FirstAlley.SceneName, FirstAlley.SceneName, "Nine lanes under the neon sign")];
+    static readonly List<Alley> Alleys = [new(FirstAlley.SceneName, FirstAlley.SceneName, "Nine lanes under the neon sign", FirstAlley.Hall)];
 
     /// <summary>Adds an alley to what later advertisements may show; one already listed under its scene name is replaced.</summary>
     public static void Advertise(Alley alley)
@@ -29,12 +32,17 @@ public sealed class HouseAdCatalogue
 
     public IReadOnlyList<Lane> Lanes { get; }
     public IReadOnlyList<Alley> AlleyList { get; }
+    readonly Dictionary<string, HallPicture> hallPictures;
 
-    HouseAdCatalogue(IReadOnlyList<Lane> lanes, IReadOnlyList<Alley> alleys)
+    HouseAdCatalogue(IReadOnlyList<Lane> lanes, IReadOnlyList<Alley> alleys, Dictionary<string, HallPicture> pictures)
     {
         Lanes = lanes;
         AlleyList = alleys;
+        hallPictures = pictures;
     }
+
+    /// <summary>The picture of the alley with that scene name, if it has a hall.</summary>
+    public HallPicture? PictureOf(string? sceneName) => sceneName != null ? hallPictures.GetValueOrDefault(sceneName) : null;
 
     /// <summary>Takes a snapshot of the lanes and alleys on offer. Main thread.</summary>
     public static HouseAdCatalogue Gather()
@@ -48,7 +56,14 @@ public sealed class HouseAdCatalogue
             for (int i = 0; i < red.Length; i++) red[i] = px[i].R;
             lanes.Add(new Lane(l.Name, l.IndexSeed, l.Cost, red, t.Width, t.Height));
         }
-        lock (Alleys) return new HouseAdCatalogue(lanes, [.. Alleys]);
+        Alley[] alleys;
+        lock (Alleys) alleys = [.. Alleys];
+        // The alley screen's pictures, copied here so the service thread never touches a texture.
+        var pictures = new Dictionary<string, HallPicture>();
+        foreach (var a in alleys)
+            if (a.Hall is { } hall && AlleyPictures.For(hall) is { } t)
+                pictures[a.SceneName] = new HallPicture([.. t.Pixels], t.Width, t.Height);
+        return new HouseAdCatalogue(lanes, alleys, pictures);
     }
 
     /// <summary>Picks an item with <paramref name="rng"/>: balls most often, then lanes, then alleys.</summary>
@@ -75,7 +90,7 @@ public sealed class HouseAdCatalogue
             "A new oil pattern to read: where the oil ends, the ball grips and hooks.\nChoose it on the lane screen of any alley.")
         { LaneIndexSeed = lane.IndexSeed };
 
-    static HouseAdItem AlleyItem(Alley alley) =>
+    public static HouseAdItem AlleyItem(Alley alley) =>
         new(HouseAdKind.Alley, alley.DisplayName, alley.Tagline, "Bowl a game there: choose it on the alley screen.") { SceneName = alley.SceneName };
 
     public Lane? LaneBySeed(int seed) => Lanes.FirstOrDefault(l => l.IndexSeed == seed);

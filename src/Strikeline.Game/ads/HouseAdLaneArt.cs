@@ -43,6 +43,35 @@ public static class HouseAdLaneArt
         return px;
     }
 
+    /// <summary>
+    /// The middle square of a hall's picture (the lanes and the pins; the side walls fall away), scaled to the
+    /// advertisement's size with the same rounded corners as a painted lane.
+    /// </summary>
+    public static Color32[] Frame(HouseAdCatalogue.HallPicture hall)
+    {
+        int size = HouseAdArt.Size;
+        int side = Math.Min(hall.Width, hall.Height);
+        float x0 = (hall.Width - side) / 2f, y0 = (hall.Height - side) / 2f;
+        var px = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        float u = (x + (sx + 0.5f) / Samples) / size, v = (y + (sy + 0.5f) / Samples) / size;
+                        if (!InsideRoundedSquare(u, v)) continue;
+                        int hx = Math.Clamp((int)(x0 + u * side), 0, hall.Width - 1), hy = Math.Clamp((int)(y0 + v * side), 0, hall.Height - 1);
+                        var c = hall.Pixels[hy * hall.Width + hx];
+                        r += c.R; g += c.G; b += c.B; a += 1;
+                    }
+                const float n = Samples * Samples;
+                px[y * size + x] = a == 0 ? default : HouseAdArt.Shade(r / a / 255f, g / a / 255f, b / a / 255f, a / n);
+            }
+        return px;
+    }
+
     /// <summary>The colour at (u, v) in [0, 1]², v up from the bottom edge.</summary>
     static Color At(float u, float v, HouseAdCatalogue.Lane lane, int count, Color background)
     {

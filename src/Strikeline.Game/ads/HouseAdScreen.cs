@@ -5,8 +5,8 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// Puts the house service's advertisements on the screen, on the main thread: each loaded banner at its
-/// corner in the standard banner size scaled to the window, each shown interstitial over the whole window
-/// with its close button, and the item the player followed an advertisement to. Lives beside
+/// corner in the standard banner size scaled to the window, each shown interstitial and each banner the player
+/// opened over the whole window with its close button, and the item the player followed an advertisement to. Lives beside
 /// <see cref="StaticManager"/> for the whole run; the canvases it makes survive scene loads too.
 /// </summary>
 public sealed class HouseAdScreen : Component
@@ -23,12 +23,15 @@ public sealed class HouseAdScreen : Component
     public HouseAdService? Service;
 
     readonly Dictionary<HouseAd, SceneObject> views = [];
+    readonly Dictionary<HouseBanner, SceneObject> openedViews = [];
     readonly List<HouseAd> liveNow = [];
     readonly List<HouseAd> gone = [];
     SceneObject? showcase;
 
     /// <summary>The view of an advertisement on screen, if it has one.</summary>
     public SceneObject? ViewOf(HouseAd ad) => views.GetValueOrDefault(ad);
+    /// <summary>The opened advertisement of a banner the player clicked, while it shows.</summary>
+    public SceneObject? OpenedViewOf(HouseBanner banner) => openedViews.GetValueOrDefault(banner);
     public SceneObject? Showcase => showcase is { IsDestroyed: false } ? showcase : null;
 
     protected override void OnFrame()
@@ -46,11 +49,16 @@ public sealed class HouseAdScreen : Component
             if (wanted && !views.ContainsKey(ad) && ad.Creative is { } creative)
                 views[ad] = ad is HouseBanner b2 ? BuildBanner(b2, creative) : BuildInterstitial((HouseInterstitial)ad, creative);
             else if (!wanted && views.TryGetValue(ad, out var stale)) Remove(ad, stale);
+            if (ad is HouseBanner banner) ShowOpened(banner);
         }
         gone.Clear();
         foreach (var ad in views.Keys)
             if (!liveNow.Contains(ad)) gone.Add(ad);
         foreach (var ad in gone) Remove(ad, views[ad]);
+        gone.Clear();
+        foreach (var b in openedViews.Keys)
+            if (!liveNow.Contains(b)) gone.Add(b);
+        foreach (var ad in gone) RemoveOpened((HouseBanner)ad);
         if (Service.TakeShowcase() is { } followed) ShowItem(followed);
     }
 
@@ -58,6 +66,8 @@ public sealed class HouseAdScreen : Component
     {
         foreach (var v in views.Values) Destroy(v);
         views.Clear();
+        foreach (var v in openedViews.Values) Destroy(v);
+        openedViews.Clear();
         Destroy(showcase);
     }
 
@@ -65,6 +75,19 @@ public sealed class HouseAdScreen : Component
     {
         Destroy(view);
         views.Remove(ad);
+    }
+
+    void ShowOpened(HouseBanner banner)
+    {
+        bool open = banner.IsOpen;
+        if (open && !openedViews.ContainsKey(banner) && banner.Creative is { } creative) openedViews[banner] = BuildOpened(banner, creative);
+        else if (!open) RemoveOpened(banner);
+    }
+
+    void RemoveOpened(HouseBanner banner)
+    {
+        if (!openedViews.Remove(banner, out var view)) return;
+        Destroy(view);
     }
 
     SceneObject Canvas(string name, int sortOrder, float referenceHeight)
@@ -113,17 +136,24 @@ public sealed class HouseAdScreen : Component
         return root;
     }
 
-    SceneObject BuildInterstitial(HouseInterstitial ad, HouseAdCreative creative)
-    {
-        var root = Canvas("Interstitial", InterstitialSortOrder, UiKit.ReferenceHeight);
-        var card = Card(root, "Interstitial Ad", creative, "ADVERTISEMENT");
-        var open = UiKit.Button(card, "Open", CallToAction(creative.Item), new Vector2(1, 0), new Vector2(-40, 36), new Vector2(300, 64));
-        open.OnClick.AddListener(ad.OpenItem);
+    SceneObject BuildInterstitial(HouseInterstitial ad, HouseAdCreative creative) =>
+        FullWindowAd("Interstitial", "Interstitial Ad", creative, ad.OpenItem, ad.Close);
 
-        var close = UiKit.Child(card, "Close", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(52, 52));
-        close.AddComponent<Image>(i => { i.Sprite = UiKit.Circle; i.Color = UiKit.SecondaryColor; });
-        close.AddComponent<Button>(b => b.Colors = UiKit.ButtonTints).OnClick.AddListener(ad.Close);
-        UiKit.Text(close, "Mark", "×", 36, UiKit.LightText, bold: true);
+    /// <summary>A clicked banner opened over the game: the same card as an interstitial.</summary>
+    SceneObject BuildOpened(HouseBanner ad, HouseAdCreative creative) =>
+        FullWindowAd("Opened Banner", "Opened Banner Ad", creative, ad.FollowOpened, ad.CloseOpened);
+
+    SceneObject FullWindowAd(string canvasName, string cardName, HouseAdCreative creative, Action follow, Action close)
+    {
+        var root = Canvas(canvasName, InterstitialSortOrder, UiKit.ReferenceHeight);
+        var card = Card(root, cardName, creative, "ADVERTISEMENT");
+        var open = UiKit.Button(card, "Open", CallToAction(creative.Item), new Vector2(1, 0), new Vector2(-40, 36), new Vector2(300, 64));
+        open.OnClick.AddListener(follow);
+
+        var closeButton = UiKit.Child(card, "Close", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(52, 52));
+        closeButton.AddComponent<Image>(i => { i.Sprite = UiKit.Circle; i.Color = UiKit.SecondaryColor; });
+        closeButton.AddComponent<Button>(b => b.Colors = UiKit.ButtonTints).OnClick.AddListener(close);
+        UiKit.Text(closeButton, "Mark", "×", 36, UiKit.LightText, bold: true);
         return root;
     }
 

@@ -59,6 +59,17 @@ public sealed partial class GameWatch
         ExtraManager.Inst?.FreeBanner();
     }
 
+    /// <summary>
+    /// The alley goes during the end-of-game wait (the pause menu's quit): the panel that would have ended the
+    /// forced banner never shows, so the forcing ends here, or the banner would stay forced for the rest of the run.
+    /// </summary>
+    void AbandonFinishing()
+    {
+        if (Finishing is null) return;
+        Finishing = null;
+        ExtraManager.EndForcing();
+    }
+
     /// <summary>Pays the reward of a game by its type; the multiplier comes from the player record.</summary>
     internal void Reward(int points, int strikes, float mult)
     {

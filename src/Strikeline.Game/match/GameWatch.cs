@@ -45,6 +45,9 @@ public sealed partial class GameWatch : Component
     /// <summary>Raised when the score sheet ends the game (the end-of-game reward hooks in here).</summary>
     public event Action? GameEnded;
 
+    /// <summary>Raised when a game is set up, however it was started (a lane, the quick game, play again, restart).</summary>
+    public event Action? GameStarted;
+
     /// <summary>While this says so, a pending throw waits (the replay and the look at the leave are showing).</summary>
     public Func<bool>? HoldThrow;
 
@@ -55,6 +58,7 @@ public sealed partial class GameWatch : Component
 
     protected override void OnDestroy()
     {
+        AbandonFinishing();
         InstancedBall?.Destroy();
         if (Inst == this) Inst = null;
     }
@@ -68,6 +72,7 @@ public sealed partial class GameWatch : Component
         LaW.Initialize(InstancedLane);
         PoUI.Initialize(Rounds);
         State = GameStateEnum.Playing;
+        GameStarted?.Invoke();
         World.ReclaimMemory();
     }
 

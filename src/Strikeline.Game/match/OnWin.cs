@@ -20,8 +20,10 @@ public sealed class OnWin : Component
     public Label? BalanceText;
     /// <summary>A picture of the ball won in a ball-chance game; hidden otherwise.</summary>
     public Image? WonBallImage;
+    /// <summary>What "Choose again" does in this alley; without it the button goes to the menu.</summary>
+    public Action? ChooseAgain;
 
-    // The picture is painted on a worker so the panel does not stall the frame it appears in.
+    // The picture is painted on the background workers so the panel does not stall the frame it appears in.
     Task<Color32[]>? wonBallPicture;
 
     protected override void OnCreate() => Inst = this;
@@ -33,7 +35,9 @@ public sealed class OnWin : Component
 
     protected override void OnEnable()
     {
-        if (GameWatch.Inst is { IsDestroyed: false } game) game.Thrown = null;
+        // Only this world's game: the throw lab runs many worlds at once, and a panel made in one of them
+        // must not drop the throw another has just been given.
+        if (GameWatch.Inst is { IsDestroyed: false } game && game.SceneObject.World == SceneObject.World) game.Thrown = null;
     }
 
     protected override void OnDisable() => ExtraManager.Inst?.FreeBanner();
@@ -59,9 +63,13 @@ public sealed class OnWin : Component
     {
         if (WonBallImage == null) return;
         var seeds = BallSeedImages.Small;
-        var seedBytes = Creator.ReadSeeder(seeds);
-        int side = seeds.Width;
-        wonBallPicture = Task.Run(() => HouseAdArt.Ball(ball, seedBytes, side));
+        var painted = new TaskCompletionSource<Color32[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundWorkers.Shared.Queue(static job =>
+        {
+            try { job.painted.SetResult(HouseAdArt.Ball(job.ball, job.seedBytes, job.side)); }
+            catch (Exception e) { job.painted.SetException(e); }
+        }, (painted, ball, seedBytes: Creator.ReadSeeder(seeds), side: seeds.Width));
+        wonBallPicture = painted.Task;
     }
 
     protected override void OnFrame()
@@ -76,6 +84,7 @@ public sealed class OnWin : Component
         var texture = new Texture2D(HouseAdArt.Size, HouseAdArt.Size, mipmaps: false) { Name = "Won ball", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
         texture.SetPixels(painting.Result);
         texture.Apply();
+        WonBallImage.Sprite?.Destroy(); // the last game's ball
         WonBallImage.Sprite = texture;
         WonBallImage.SceneObject.SetActive(true);
     }

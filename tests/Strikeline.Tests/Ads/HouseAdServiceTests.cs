@@ -208,4 +208,89 @@ public sealed class HouseAdServiceTests
             StaticManager.Service = previous;
         }
     }
+
+    /// <summary>The button of that name under <paramref name="view"/>.</summary>
+    static Button ButtonIn(SceneObject view, string name) =>
+        view.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    [Theory]
+    [InlineData("Close", false)]
+    [InlineData("Open", true)]
+    public void AClickedBannerOpensOverTheGameUntilClosedOrFollowedAndTheMenuThenAsksForANewOne(string button, bool follows)
+    {
+        var previous = StaticManager.Service;
+        using var service = new HouseAdService(Quick, seed: 9);
+        StaticManager.Service = service;
+        try
+        {
+            using var env = new RecordEnv();
+            env.Store.SetInt(AdSettings.ShowAdsKey, 1);
+            using var host = new HeadlessHost(env.Store, 1280, 720);
+            AdContent.AddTo(host.World, new SceneObject("Menu"));
+            var screen = StaticManager.Inst!.SceneObject.GetComponent<HouseAdScreen>()!;
+            Assert.True(FramesUntil(host, () => StaticManager.Inst.CurrentAdmobLowBanner is HouseAd { State: HouseAd.AdState.Loaded }));
+            host.Step(2);
+            var banner = (HouseBanner)StaticManager.Inst.CurrentAdmobLowBanner!;
+            int closed = 0, left = 0;
+            banner.Closed += (_, _) => Interlocked.Increment(ref closed);
+            banner.LeftGame += (_, _) => Interlocked.Increment(ref left);
+
+            // The click on the banner's face opens it over the whole window.
+            screen.ViewOf(banner)!.GetComponentsInChildren<Button>().First(b => b.Name == "Banner Ad").Press();
+            host.Step(2);
+            var opened = screen.OpenedViewOf(banner);
+            Assert.NotNull(opened);
+            var cover = opened.Transform.Children[0].SceneObject.GetComponent<RectLayout>()!.ScreenRect;
+            Assert.Equal((0f, 0f, 1280f, 720f), (cover.X, cover.Y, cover.Width, cover.Height));
+            Assert.Equal(1, banner.Openings);
+            Assert.Null(screen.Showcase);
+
+            ButtonIn(opened, button).Press();
+            // The event comes from the service thread; the wrapper destroys the banner on the main thread after it.
+            Assert.True(FramesUntil(host, () => banner.IsDestroyed), "the closed or followed banner was never destroyed");
+            host.Step(2);
+            Assert.Null(screen.OpenedViewOf(banner));
+            Assert.Equal((follows ? 0 : 1, follows ? 1 : 0), (closed, left));
+            Assert.Equal(follows, screen.Showcase is not null);
+            // Still wanted: the menu's policy asks for the next banner.
+            Assert.True(FramesUntil(host, () => StaticManager.Inst.CurrentAdmobLowBanner is HouseAd { IsDestroyed: false } next && next != banner));
+        }
+        finally
+        {
+            StaticManager.Service = previous;
+        }
+    }
+
+    [Fact]
+    public void AnAlleysAdvertisementShowsItsOwnHallAsTheAlleyScreenPaintsIt()
+    {
+        foreach (var a in AlleyCatalogue.All) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(a.DisplayName, a.SceneName, a.Tagline, a.Hall));
+        var catalogue = HouseAdCatalogue.Gather();
+        var means = new List<(float R, float G, float B)>();
+        foreach (var a in AlleyCatalogue.All)
+        {
+            var item = HouseAdCatalogue.AlleyItem(catalogue.AlleyList.Single(x => x.SceneName == a.SceneName));
+            var ad = HouseAdArt.Paint(item, catalogue, [], 0);
+            var hall = AlleyPictures.For(a.Hall);
+            int side = hall.Height, x0 = (hall.Width - side) / 2;
+            var middle = Enumerable.Range(0, side * side).Select(i => hall.Pixels[i / side * hall.Width + x0 + i % side]);
+            var want = Mean(middle);
+            var got = Mean(ad.Where(c => c.A == 255));
+            Assert.True(Math.Abs(got.R - want.R) + Math.Abs(got.G - want.G) + Math.Abs(got.B - want.B) < 6,
+                $"{a.DisplayName}: the advertisement's colours {got} are not the hall's {want}");
+            Assert.Contains(ad, c => c.A == 0); // rounded corners
+            means.Add(got);
+        }
+        // Three halls, three looks.
+        for (int i = 0; i < means.Count; i++)
+            for (int j = i + 1; j < means.Count; j++)
+                Assert.True(Math.Abs(means[i].R - means[j].R) + Math.Abs(means[i].G - means[j].G) + Math.Abs(means[i].B - means[j].B) > 3,
+                    $"the pictures of {AlleyCatalogue.All[i].DisplayName} and {AlleyCatalogue.All[j].DisplayName} look alike");
+    }
+
+    static (float R, float G, float B) Mean(IEnumerable<Color32> pixels)
+    {
+        var all = pixels.ToList();
+        return ((float)all.Average(c => c.R), (float)all.Average(c => c.G), (float)all.Average(c => c.B));
+    }
 }

@@ -104,7 +104,7 @@ public sealed class AdWindowTests
     }
 
     [WindowFact]
-    public void ABallWonShowsOnTheWinPanelPaintedWithItsPattern()
+    public void ABallWonShowsOnTheWinPanelPaintedWithItsPatternInAnotherAlleysHall()
     {
         ScreenRect ball, box;
         var previous = StaticManager.Service;

@@ -227,9 +227,11 @@ public static class MatchShowContent
         var o = UiKit.Child(ui, "Throw Hint", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(820, 78));
         UiKit.Panel(o, UiKit.PanelColor with { A = 0.9f });
         var text = UiKit.Child(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(796, 70));
+        // The pad's corner as the player's settings put it when the alley opens.
+        var corner = Prefs.GetInt(SettingsKeys.InvertX) == 1 ? "bottom right" : "bottom left";
         text.AddComponent<Label>(l =>
         {
-            l.Text = "To throw: press low on the pad (bottom left), swipe up across the dashed line and let go above it.\nWhere you press is where the ball starts; the lower swipe sets speed, the upper one spin.";
+            l.Text = $"To throw: press low on the pad ({corner}), swipe up across the dashed line and let go above it.\nWhere you press is where the ball starts; the lower swipe sets speed, the upper one spin.";
             l.FontSize = 18;
             l.Color = UiKit.LightText;
         });

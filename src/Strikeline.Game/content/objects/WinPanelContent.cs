@@ -80,11 +80,36 @@ public static class WinPanelContent
         });
         // The same ball and lane: the restart hides the panel (it is one of the objects hidden at a reset).
         again.OnClick.AddListener(game.RestartGame);
-        // Choosing a ball and a lane happens in the menu scene, so both of the other ways on lead there.
-        choose.OnClick.AddListener(() => GoToMenu(world));
+        // An alley with ball and lane screens opens them again (ChooseAgainOpens); one without them has its
+        // choosing in the menu.
+        choose.OnClick.AddListener(() =>
+        {
+            if (win.ChooseAgain is { } reopen) reopen();
+            else GoToMenu(world);
+        });
         menu.OnClick.AddListener(() => GoToMenu(world));
         root.SetActive(false);
         return new Parts(win, again, choose, menu);
+    }
+
+    /// <summary>
+    /// Makes "Choose again" lead back to the alley's ball and lane screens: the finished game is cleared, the
+    /// match interface goes, and the ball screen shows with the player's balls read again, a ball just won
+    /// among them. The next lane (or the quick game) starts a fresh game.
+    /// </summary>
+    public static void ChooseAgainOpens(World world, FirstAlley.Parts alley, SelectionScreens.Parts screens)
+    {
+        var win = world.FindObjectsOfType<OnWin>(includeInactive: true).Single();
+        win.ChooseAgain = () =>
+        {
+            var game = alley.Game;
+            game.ResetGame(); // hides the panel too, which frees the forced banner
+            game.State = GameStateEnum.Unstarted; // no match on: a banner wanted now goes to the bottom
+            foreach (var o in alley.InGame) o.SetActive(false);
+            screens.LaneScreen.SetActive(false);
+            screens.BallScreen.SetActive(true);
+            screens.Canvas.SetActive(true);
+        };
     }
 
     /// <summary>Loads the menu scene by its name; a build without one says so and stays on the panel.</summary>

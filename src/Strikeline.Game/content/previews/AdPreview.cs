@@ -13,7 +13,7 @@ public static class AdPreview
     public const string WholeGame = "Preview Whole Game";
     /// <summary>The first alley with an interstitial shown over it as soon as one has loaded.</summary>
     public const string Interstitial = "Preview Interstitial";
-    /// <summary>The win panel of a ball-chance game that won a ball, shown at once; nothing is paid or stored.</summary>
+    /// <summary>The win panel of a ball-chance game that won a ball, in the Neon Nights hall, shown at once; nothing is paid or stored.</summary>
     public const string BallWon = "Preview Ball Won";
     /// <summary>The seed of the ball <see cref="BallWon"/> shows.</summary>
     public const int BallWonSeed = 1_234_567;
@@ -29,6 +29,9 @@ public static class AdPreview
     {
         ShowAdsByDefault();
         var parts = FirstAlley.Build(world, startGame: false);
+        // Replays are worked out on a worker in real time and hold the next throw: with them the game would end
+        // in a different frame on every machine, and the pictures of the wait and the panel could not be timed.
+        parts.Show.Show.Replays = false;
         parts.Game.SetRounds("", 0);
         FirstAlley.StartGame(parts.Game, new BowlingBallData(), laneIndexSeed: 0);
         parts.Game.SceneObject.AddComponent<ScriptedThrows>(s => { s.Throws = ThrowDemoScene.Throws; s.Rest = 0.5f; });
@@ -44,7 +47,7 @@ public static class AdPreview
 
     static void BuildBallWon(World world)
     {
-        var game = FirstAlley.Build(world).Game;
+        var game = FirstAlley.Build(world, alley: AlleyCatalogue.NeonNights.Hall).Game;
         foreach (var o in game.HideOnWin) o.SetActive(false);
         foreach (var o in game.ShowOnWin) o.SetActive(true);
         var win = OnWin.Inst!;

@@ -14,7 +14,7 @@ public static class AlleyScene
         foreach (var alley in AlleyCatalogue.All)
         {
             scenes.Register(alley.SceneName, world => Build(world, alley));
-            if (!alley.Always) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(alley.DisplayName, alley.SceneName, alley.Tagline));
+            if (!alley.Always) HouseAdCatalogue.Advertise(new HouseAdCatalogue.Alley(alley.DisplayName, alley.SceneName, alley.Tagline, alley.Hall));
         }
     }
 
@@ -22,6 +22,7 @@ public static class AlleyScene
     {
         var parts = FirstAlley.Build(world, startGame: false, alley: alley.Hall, quitScene: MenuScene.Name);
         var screens = SelectionScreens.Build(world, parts, alley);
+        WinPanelContent.ChooseAgainOpens(world, parts, screens);
         return (parts, screens);
     }
 }

@@ -39,6 +39,7 @@ public sealed class MatchShow : Component
     protected override void OnStart()
     {
         Game.StandingEntered += OnCounted;
+        Game.GameStarted += NewGame;
         Game.BaW.Launched += OnLaunched;
         Game.HoldThrow = () => Holding;
         Director.Skipped += () => { skipped = true; pendingReplay = null; leaveAfter = false; };
@@ -48,6 +49,7 @@ public sealed class MatchShow : Component
     {
         if (Game is null) return;
         Game.StandingEntered -= OnCounted;
+        Game.GameStarted -= NewGame;
         Game.BaW.Launched -= OnLaunched;
     }
 
