@@ -153,6 +153,9 @@ public static class MatchShowContent
             values[i] = v.AddComponent<Label>(l => { l.FontSize = 19; l.Bold = true; l.Color = UiKit.LightText; l.Alignment = TextAlign.MiddleLeft; l.Wrap = false; l.BestFit = true; });
         }
 
+        // The button that opens the page is made first, so the open page covers it too.
+        shotsButton = UiKit.FramedButton(ui, "Shots", "Shots", new Vector2(1, 0), new Vector2(-24, 196), new Vector2(170, 56), new Vector2(1, 0));
+
         // The page of the game's shots, over everything, with its own close button.
         var page = UiKit.Child(ui, "Shots Page", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1180, 560));
         UiKit.Panel(page, UiKit.PanelColor);
@@ -173,7 +176,6 @@ public static class MatchShowContent
 
         var card = o.AddComponent<ShotCard>(s => { s.Title = title; s.Names = names; s.Values = values; s.Page = page; s.PageColumns = columns; });
         close.OnClick.AddListener(card.TogglePage);
-        shotsButton = UiKit.FramedButton(ui, "Shots", "Shots", new Vector2(1, 0), new Vector2(-24, 196), new Vector2(170, 56), new Vector2(1, 0));
         shotsButton.OnClick.AddListener(card.TogglePage);
         o.SetActive(false);
         return card;
