@@ -61,11 +61,11 @@ public class ThrowPadWindowTests
         var (pad, handle) = Layout(Narrow);
         Assert.True(pad.X1 <= Narrow && pad.X0 >= Narrow - ResizeScript.MaxSide, $"the pad's rectangle {pad} is not in the right corner");
         Assert.True(Share(png, handle, HandleYellow) > 0.3, $"no resize handle drawn at {handle}, the pad's top inner corner");
-        // The pad's tinted square over the bright approach: darker than the lane just above it (the bare
-        // approach there is brighter than that).
-        var above = (pad.X0, pad.Y0 - (pad.Y1 - pad.Y0), pad.X1, pad.Y0);
-        double padLight = Brightness(png, pad), aboveLight = Brightness(png, above);
-        Assert.True(padLight < 0.9 * aboveLight, $"no pad drawn at {pad}: as bright as the lane above it ({padLight:F0} vs {aboveLight:F0})");
+        // The pad's tinted square over the bright approach: darker than the approach just beside it (the aim
+        // panel stands above a right-hand pad, so the bare approach is to its left).
+        var beside = (pad.X0 - (pad.X1 - pad.X0), pad.Y0, pad.X0, pad.Y1);
+        double padLight = Brightness(png, pad), besideLight = Brightness(png, beside);
+        Assert.True(padLight < 0.9 * besideLight, $"no pad drawn at {pad}: as bright as the approach beside it ({padLight:F0} vs {besideLight:F0})");
     }
 
     static bool HandleYellow((int R, int G, int B) c) => c.R > 225 && c.G > 185 && c.B < 130;
