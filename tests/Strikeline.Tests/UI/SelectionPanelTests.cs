@@ -307,10 +307,10 @@ public class SelectionPanelTests(ITestOutputHelper output)
     {
         using var s = new UiScene();
         var sel = Make(s, Numbers(wrap: false, start: 4, min: 1, max: 10));
-        s.Host.Step();
         sel.Panel.Select();
-        // The wheel turns the selector under the pointer only.
-        s.Host.Input.SetPointer(UiScene.CentreOf(sel.Panel) + new Vector2(0, 20), false);
+        // The wheel turns the option under the pointer, so the pointer rests on the panel.
+        s.Host.Step();
+        s.Host.Input.SetPointer(sel.Panel.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center, false);
         s.Host.Input.SetKey(Key.Right, true);
         s.Host.Input.AddScroll(-1);
         s.Host.Step();
