@@ -13,7 +13,8 @@ namespace Strikeline.Bench;
 ///     nice dotnet run -c Release --project bench/Strikeline.Bench -- --filter '*DrawCost*'
 /// The Ratio column is each frame's cost against the empty scene's.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+// Four frames an iteration: one frame of the top level takes a few hundred milliseconds on software GL.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 4)]
 public class DrawCostBench
 {
     const int Width = 1280, Height = 720;
@@ -43,7 +44,7 @@ public class DrawCostBench
         if (alley)
         {
             FirstAlley.Register(world.Scenes);
-            world.Scenes.LoadNow(FirstAlley.SceneName);
+            world.Scenes.LoadNow(FirstAlley.PracticeSceneName);
         }
         else new SceneObject("Camera").AddComponent<Camera>(c => c.Clear = CameraClear.SolidColor);
         // Past the first frames and the ball painting that starts with the alley: at rest.

@@ -11,8 +11,9 @@ namespace Strikeline.Bench;
 /// Painting ball textures, in three groups, each against its own baseline:
 /// - "compression": BC1 blocks of one big texture at each of the encoder's settings against the network that
 ///   paints it (texels per second = 65536 / the network's time); the game uses <see cref="BallTextureEncoder.Quality"/>;
-/// - "workers": 25 big networks on one thread against the same 25 on the engine's background workers (the
-///   texture worker's threads) and on the run time's thread pool (where they ran before);
+/// - "workers": 25 big textures (network, texels and BC1 blocks: a worker's whole part of a job) on one thread
+///   against the same 25 on the engine's background workers (the texture worker's threads) and on the run
+///   time's thread pool (where they ran before);
 /// - "frames": a running world while its texture worker makes 25 big textures (the longest frame, printed at
 ///   the end, against the time of one network: the main thread never waits for them).
 /// Run: dotnet run -c Release --project bench/Strikeline.Bench -- --filter '*GenerationBench*'
@@ -50,6 +51,9 @@ public class GenerationBench
         return target;
     }
 
+    /// <summary>What a worker does for one job: the network, its texels and their BC1 blocks.</summary>
+    int PaintTexture(int seed) => BallTextureEncoder.EncodeBC1(BallTextureEncoder.ToTexels(Paint(seed)), side).Length;
+
     /// <summary>One network over 256 × 256 texels on this thread.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("compression")]
     public Color[] OneBigNetwork() => Paint(12345);
@@ -64,22 +68,22 @@ public class GenerationBench
     public byte[] CompressBest() => BallTextureEncoder.EncodeBC1(texels, side, CompressionQuality.BestQuality);
 
     [Benchmark(Baseline = true), BenchmarkCategory("workers")]
-    public int TwentyFiveNetworksOnOneThread()
+    public int TwentyFiveTexturesOnOneThread()
     {
         int sum = 0;
-        for (int i = 0; i < Jobs; i++) sum += Paint(1000 + i).Length;
+        for (int i = 0; i < Jobs; i++) sum += PaintTexture(1000 + i);
         return sum;
     }
 
     [Benchmark, BenchmarkCategory("workers")]
-    public int TwentyFiveNetworksOnTheBackgroundWorkers()
+    public int TwentyFiveTexturesOnTheBackgroundWorkers()
     {
         int sum = 0;
         using var finished = new CountdownEvent(Jobs);
         for (int i = 0; i < Jobs; i++)
             BackgroundWorkers.Shared.Queue(seed =>
             {
-                Interlocked.Add(ref sum, Paint(seed).Length);
+                Interlocked.Add(ref sum, PaintTexture(seed));
                 finished.Signal();
             }, 1000 + i);
         finished.Wait();
@@ -87,7 +91,7 @@ public class GenerationBench
     }
 
     [Benchmark, BenchmarkCategory("workers")]
-    public int TwentyFiveNetworksOnThePool()
+    public int TwentyFiveTexturesOnThePool()
     {
         int sum = 0;
         using var finished = new CountdownEvent(Jobs);
@@ -96,7 +100,7 @@ public class GenerationBench
             int seed = 1000 + i;
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
-                Interlocked.Add(ref sum, Paint(seed).Length);
+                Interlocked.Add(ref sum, PaintTexture(seed));
                 finished.Signal();
             }, null);
         }

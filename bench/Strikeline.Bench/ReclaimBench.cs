@@ -7,7 +7,7 @@ namespace Strikeline.Bench;
 /// <summary>
 /// What a game start's memory reclamation costs the thread that asks for it, with the first alley loaded:
 /// the two blocking, compacting full collections it used to be (the baseline) against the background full
-/// collection it asks for now.
+/// collection it asks for now. Each measures the request and the frame after it, as at a game start.
 /// Run: dotnet run -c Release --project bench/Strikeline.Bench -- --filter '*ReclaimBench*'
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
@@ -32,8 +32,13 @@ public class ReclaimBench
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        host.Step();
     }
 
     [Benchmark(Description = "World.ReclaimMemory (background)")]
-    public void Background() => World.ReclaimMemory();
+    public void Background()
+    {
+        host.World.ReclaimMemory();
+        host.Step();
+    }
 }

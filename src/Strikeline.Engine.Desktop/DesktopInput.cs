@@ -23,10 +23,11 @@ public static class DesktopInput
 
     /// <summary>
     /// Reads this frame's input into <paramref name="input"/> (window of <paramref name="screenHeight"/> pixels).
-    /// Keys come from the window's queue of presses and clicks from the wrapped button handler, so a tap or a
-    /// click that falls between two frames still arrives; a key's or the button's state alone would lose it.
+    /// Keys come from the window's queue of presses (<paramref name="keyPresses"/>, read once this frame) and
+    /// clicks from the wrapped button handler, so a tap or a click that falls between two frames still arrives;
+    /// a key's or the button's state alone would lose it.
     /// </summary>
-    public static void Feed(InputState input, int screenHeight)
+    public static void Feed(InputState input, int screenHeight, IReadOnlyList<KeyboardKey> keyPresses)
     {
         input.BeginFrame();
         var pointer = ToPointer(Raylib.GetMousePosition(), screenHeight);
@@ -46,7 +47,7 @@ public static class DesktopInput
         }
 
         presses.Clear();
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var k in keyPresses)
             if (ToKey(k) is { } key) presses[key] = presses.GetValueOrDefault(key) + 1;
         foreach (var (key, rl) in Keys)
         {

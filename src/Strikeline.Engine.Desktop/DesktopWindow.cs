@@ -4,20 +4,6 @@ using Raylib_cs;
 
 namespace Strikeline.Engine.Desktop;
 
-/// <summary>How the window opens.</summary>
-public sealed record WindowOptions
-{
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Strikeline";
-    public bool Resizable { get; init; } = true;
-    public bool VSync { get; init; } = true;
-    /// <summary>Frames per second the loop is held to (0: as fast as it goes).</summary>
-    public int FrameCap { get; init; } = 60;
-    /// <summary>Multisampling for smooth edges.</summary>
-    public bool Antialias { get; init; } = true;
-}
-
 /// <summary>
 /// The game window with its GL 3.3 context. Open it with <see cref="TryOpen"/>: without a display or a
 /// usable GL driver it reports why instead of failing later.

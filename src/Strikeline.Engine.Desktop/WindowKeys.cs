@@ -10,13 +10,13 @@ public sealed class WindowKeys(DesktopWindow window, string screenshotFolder)
 {
     bool screenshotWanted;
 
-    /// <summary>Reads this frame's shortcut keys (call before the input reaches the game).</summary>
-    public void Poll()
+    /// <summary>Acts on this frame's shortcut keys among <paramref name="presses"/> (call before the input reaches the game).</summary>
+    public void Poll(IReadOnlyList<KeyboardKey> presses)
     {
         // The queue of presses keeps taps shorter than a frame, which the held state can miss.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = false;
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var key in presses)
         {
             switch (key)
             {

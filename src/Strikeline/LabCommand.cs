@@ -10,9 +10,9 @@ public static class LabCommand
 {
     public const string Usage = """
         strikeline lab --speed S --x X --spin Z --yaw Y [--aim DEG] [--ball-seed N] [--lane I] [--json] [--plot FILE.png]
-        strikeline lab --throws N [--seed S] [--aim DEG] [--ball-seed N] [--lane I] [--json]
+        strikeline lab --throws N [--seed S] [--aim DEG] [--ball-seed N] [--lane I] [--threads T] [--json]
         strikeline lab --carry --board B --angle A [--entry-speed V] [--ball-seed N] [--lane I] [--json] [--plot FILE.png]
-        strikeline lab --carry-table [--per-cell N] [--seed S] [--ball-seed N] [--json] [--plot FILE.png]
+        strikeline lab --carry-table [--per-cell N] [--seed S] [--ball-seed N] [--threads T] [--json] [--plot FILE.png]
         strikeline lab --hook [--speed S --x X --spin Z --yaw Y] [--aim DEG] [--ball-seed N] [--json] [--plot FILE.png]
 
           --speed, --x, --spin, --yaw   the throw record, each 0 to 1 (yaw 0.5 is a straight spin axis)
@@ -26,6 +26,7 @@ public static class LabCommand
                                         (−10 to 10) and V m/s (1 to 12, default 6.7)
           --carry-table                 strike rate and common leaves by entry board and angle, N shots a cell
                                         (1 to 1000, default 40)
+          --threads T                   run at most T throws at once (1 to 256; default: one a core)
           --hook                        a heavy-spin hook (or the given throw) on every lane: breakpoint, hook, entry
           --plot FILE.png               draw the path and sideways speed (or the carry table) into FILE.png
           --json                        machine-readable output
@@ -44,10 +45,11 @@ public static class LabCommand
         int lane = o.Int("--lane", int.MinValue, int.MaxValue);
         float aim = o.Float("--aim", -BallWatch.AimLimit, BallWatch.AimLimit);
         string? plot = o.Text("--plot");
+        int threads = o.Int("--threads", 1, LabOptions.MaxThreads, -1);
         switch (o.Mode)
         {
             case LabOptions.LabMode.Many:
-                return RunMany(o.Int("--throws", 1, ThrowLab.MaxThrows), o.Int("--seed", int.MinValue, int.MaxValue, 1), ballSeed, lane, aim, o.Json, output);
+                return RunMany(o.Int("--throws", 1, ThrowLab.MaxThrows), o.Int("--seed", int.MinValue, int.MaxValue, 1), ballSeed, lane, aim, threads, o.Json, output);
             case LabOptions.LabMode.Carry:
                 {
                     var shot = new CarryShot(o.Float("--board", 1, ThrowLab.Boards), o.Float("--angle", -10, 10), o.Float("--entry-speed", 1, 12, CarryShot.TypicalSpeed));
@@ -58,7 +60,7 @@ public static class LabCommand
                 }
             case LabOptions.LabMode.CarryTable:
                 {
-                    var table = CarryTable.Measure(CarryTable.DefaultBoards, CarryTable.DefaultAngles, o.Int("--per-cell", 1, 1000, 40), o.Int("--seed", int.MinValue, int.MaxValue, 1), ballSeed);
+                    var table = CarryTable.Measure(CarryTable.DefaultBoards, CarryTable.DefaultAngles, o.Int("--per-cell", 1, 1000, 40), o.Int("--seed", int.MinValue, int.MaxValue, 1), ballSeed, threads: threads);
                     output.WriteLine(o.Json ? JsonSerializer.Serialize(table.ToJsonObject()) : table.ToText());
                     if (plot is not null) LabPlots.SaveCarryTable(plot, table);
                     return 0;
@@ -86,12 +88,12 @@ public static class LabCommand
     static OutBal Record(LabOptions o) => new(o.Float("--speed", 0, 1), o.Float("--x", 0, 1), o.Float("--spin", 0, 1), o.Float("--yaw", 0, 1));
 
     /// <summary>Streams the throws: each is written as it finishes, and only counts are kept for the summary.</summary>
-    static int RunMany(int throws, int seed, int? ballSeed, int lane, float aim, bool json, TextWriter output)
+    static int RunMany(int throws, int seed, int? ballSeed, int lane, float aim, int threads, bool json, TextWriter output)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         long strikes = 0, pins = 0, count = 0;
         double simulated = 0;
-        foreach (var r in ThrowLab.RunMany(throws, seed, ballSeed, lane, aim))
+        foreach (var r in ThrowLab.RunMany(throws, seed, ballSeed, lane, aim, threads))
         {
             count++;
             if (r.Strike) strikes++;

@@ -13,17 +13,20 @@ public sealed class LabOptions
     /// <summary>Options that take no value.</summary>
     static readonly HashSet<string> Flags = ["--json", "--help", "--carry", "--carry-table", "--hook"];
     static readonly HashSet<string> Valued = ["--speed", "--x", "--spin", "--yaw", "--aim", "--ball-seed", "--lane", "--throws", "--seed",
-        "--board", "--angle", "--entry-speed", "--per-cell", "--plot"];
+        "--board", "--angle", "--entry-speed", "--per-cell", "--plot", "--threads"];
 
     /// <summary>What each mode accepts besides its own switch.</summary>
     static readonly Dictionary<LabMode, HashSet<string>> Accepted = new()
     {
         [LabMode.Single] = ["--speed", "--x", "--spin", "--yaw", "--aim", "--ball-seed", "--lane", "--json", "--plot"],
-        [LabMode.Many] = ["--throws", "--seed", "--aim", "--ball-seed", "--lane", "--json"],
+        [LabMode.Many] = ["--throws", "--seed", "--aim", "--ball-seed", "--lane", "--json", "--threads"],
         [LabMode.Carry] = ["--carry", "--board", "--angle", "--entry-speed", "--ball-seed", "--lane", "--json", "--plot"],
-        [LabMode.CarryTable] = ["--carry-table", "--per-cell", "--seed", "--ball-seed", "--json", "--plot"],
+        [LabMode.CarryTable] = ["--carry-table", "--per-cell", "--seed", "--ball-seed", "--json", "--plot", "--threads"],
         [LabMode.Hook] = ["--hook", "--speed", "--x", "--spin", "--yaw", "--aim", "--ball-seed", "--json", "--plot"],
     };
+
+    /// <summary>The most worker threads a run may ask for.</summary>
+    public const int MaxThreads = 256;
 
     readonly Dictionary<string, string?> given;
 
@@ -113,6 +116,7 @@ public sealed class LabOptions
             if (Has("--angle")) Float("--angle", -10, 10);
             if (Has("--entry-speed")) Float("--entry-speed", 1, 12);
             if (Has("--per-cell")) Int("--per-cell", 1, 1000);
+            if (Has("--threads")) Int("--threads", 1, MaxThreads);
             if (Has("--plot"))
             {
                 var plot = given["--plot"]!;

@@ -108,6 +108,7 @@ public sealed class DesktopHost
     sealed class WindowFrames(DesktopWindow window, RaylibRenderer renderer, World world, DesktopHostOptions options, WindowKeys keys, FrameProfile? profile) : IFrameHost
     {
         float lastWallSeconds;
+        readonly KeyPresses presses = new();
 
         public bool ScreenshotFailed { get; private set; }
 
@@ -116,11 +117,12 @@ public sealed class DesktopHost
             wallSeconds = 0;
             if (window.CloseRequested) return false;
             wallSeconds = lastWallSeconds = window.FrameTime;
-            keys.Poll();
+            presses.Read();
+            keys.Poll(presses.Keys);
             window.NoteWindowedSize();
             world.ScreenWidth = window.Width;
             world.ScreenHeight = window.Height;
-            DesktopInput.Feed(world.Input, window.Height);
+            DesktopInput.Feed(world.Input, window.Height, presses.Keys);
             return true;
         }
 

@@ -15,6 +15,9 @@ internal sealed class FrameTargets : IDisposable
     /// <summary>The frame buffer the frame draws into now (0: the back buffer).</summary>
     public uint Current { get; private set; }
 
+    /// <summary>Whether a multisampled target is held (made on the first frame that asks for one).</summary>
+    public bool Holding => framebuffer != 0;
+
     /// <summary>Samples per pixel of the current target (0: the back buffer, no multisampling).</summary>
     public int Samples => Current == 0 ? 0 : samples;
 
@@ -22,7 +25,9 @@ internal sealed class FrameTargets : IDisposable
     public void Begin(int w, int h, int wanted)
     {
         Current = 0;
-        if (wanted > 1 && GlExtras.Load())
+        // A level without smooth edges frees the multisampled target (some 30 MB at 1280x720).
+        if (wanted <= 1) Release();
+        else if (GlExtras.Load())
         {
             wanted = Math.Min(wanted, Math.Max(1, GlExtras.GetInteger(GlExtras.MaxSamples)));
             if (wanted > 1 && Ensure(w, h, wanted)) Current = framebuffer;

@@ -73,5 +73,6 @@ internal sealed class GpuMesh
         if (Ebo != 0) Rlgl.UnloadVertexBuffer(Ebo);
         Vao = Vbo = Ebo = 0;
         Count = 0;
+        Version = -1;
     }
 }

@@ -7,8 +7,11 @@ internal sealed class GpuTexture
 {
     public uint Id;
     public int Version = -1;
-    /// <summary>The texture limit the copy was made at (halvings asked for).</summary>
-    public int Limit;
+    /// <summary>How many times the copy was halved for the quality level.</summary>
+    public int Halvings;
+    /// <summary>Whether the copy has mip levels, and the anisotropic filtering they are sampled with.</summary>
+    public bool Mipmapped;
+    public int Anisotropy = 1;
     public RenderTexture2D Target;
     public bool IsTarget;
     public int Width, Height;

@@ -33,9 +33,17 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => live.Count;
 
+    /// <summary>
+    /// Frees every GPU copy and lets go of the meshes, so a renderer made later (a new window) uploads the
+    /// meshes that outlive this one (shared templates) again and keeps them in its own list.
+    /// </summary>
     public void Dispose()
     {
-        foreach (var (_, gpu) in live) gpu.Release();
+        foreach (var (weak, gpu) in live)
+        {
+            gpu.Release();
+            if (weak.TryGetTarget(out var mesh) && mesh.BackendData == gpu) mesh.BackendData = null;
+        }
         live.Clear();
     }
 }

@@ -48,11 +48,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int WidgetsDrawn => widgets.DrawnLastFrame;
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
+    /// <summary>Scene textures re-sized for a new quality level in the last frame, and whether more wait for the next.</summary>
+    public (int Resized, bool MoreWaiting) TextureResizes => textures.LastFrameResizes;
+    /// <summary>Render targets held for the quality level's effects: multisampling, reflection, bloom, shadow maps.</summary>
+    public int EffectTargetCount => (targets.Holding ? 1 : 0) + scene.EffectTargets;
 
     /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void RenderFrame(int width, int height)
     {
         scene.Stats = default;
+        textures.BeginFrame();
         textures.Sweep();
         if (++frames % SweepInterval == 0) meshes.Sweep();
 
@@ -67,6 +72,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             cameras[j + 1] = c;
         }
         Rlgl.DrawRenderBatchActive();
+        scene.ReleaseUnused();
         targets.Begin(width, height, world.Quality.AntiAliasing);
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in cameras) scene.Draw(cam, width, height);

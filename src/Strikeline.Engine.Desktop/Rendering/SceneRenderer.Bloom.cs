@@ -102,10 +102,19 @@ internal sealed partial class SceneRenderer
         Rlgl.TextureParameters(rt.Texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
     }
 
+    int BloomTargets => (bloomFull.Id != 0 ? 1 : 0) + (bloomHalf.Id != 0 ? 1 : 0) + (bloomA.Id != 0 ? 1 : 0) + (bloomB.Id != 0 ? 1 : 0);
+
     void ReleaseBloom()
     {
-        foreach (var rt in new[] { bloomFull, bloomHalf, bloomA, bloomB })
-            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-        bloomFull = bloomHalf = bloomA = bloomB = default;
+        Unload(ref bloomFull);
+        Unload(ref bloomHalf);
+        Unload(ref bloomA);
+        Unload(ref bloomB);
+    }
+
+    static void Unload(ref RenderTexture2D rt)
+    {
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = default;
     }
 }

@@ -38,11 +38,13 @@ internal sealed partial class SceneRenderer
         float planeY = floor.Source.Transform.Position.Y;
         float scale = Math.Clamp(world.Quality.ReflectionScale, 0.1f, 1f);
         int rw = Math.Max(1, (int)(width * scale)), rh = Math.Max(1, (int)(height * scale));
+        // Read before the target is made: making it unbinds the frame's own target.
+        uint previous = Rlgl.GetActiveFramebuffer();
         EnsureReflectionTarget(rw, rh);
+        if (previous != 0) Rlgl.EnableFramebuffer(previous);
         var (x0, y0, x1, y1) = ScreenRect(viewProj, floor.Min, floor.Max);
         if (x1 <= x0 || y1 <= y0) return;
 
-        uint previous = Rlgl.GetActiveFramebuffer();
         var mainViewProj = viewProj;
         var mainCameraPos = cameraPos;
         var mirror = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, 2 * planeY, 0);

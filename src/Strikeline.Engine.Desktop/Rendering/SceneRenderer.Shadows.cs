@@ -18,6 +18,8 @@ internal sealed partial class SceneRenderer
     public bool ProbeShadows()
     {
         bool ok = shadowMaps[0].Ensure();
+        // The maps are made again when a level first draws shadows; until then they would only hold memory.
+        shadowMaps[0].Dispose();
         if (!ok) Log.Info("The GL driver cannot render into depth textures: no shadow maps, the top quality level is not offered.");
         return ok;
     }
@@ -109,6 +111,8 @@ internal sealed partial class SceneRenderer
         }
         Rlgl.ActiveTextureSlot(0);
     }
+
+    int ShadowTargets => (shadowMaps[0].Framebuffer != 0 ? 1 : 0) + (shadowMaps[1].Framebuffer != 0 ? 1 : 0);
 
     void ReleaseShadows()
     {

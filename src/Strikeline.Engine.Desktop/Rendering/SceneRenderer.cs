@@ -125,10 +125,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        bool prepass = DepthPrepass();
+        DepthPrepass();
         foreach (var item in opaque) DrawItemNow(item);
-        if (prepass) GlExtras.DepthFunction(GlExtras.Less);
-
+        // Transparent surfaces keep testing less-or-equal (the GL layer's own setting): a glass or a glowing sheet
+        // laid on an opaque backing in the same plane must still draw over it.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         currentBlend = BlendMode.Alpha;
@@ -385,11 +385,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlBack);
     }
 
+    /// <summary>The render targets the effects hold now: the reflection, bloom's and the shadow maps.</summary>
+    public int EffectTargets => (reflection.Id != 0 ? 1 : 0) + BloomTargets + ShadowTargets;
+
+    /// <summary>
+    /// Frees the targets of effects the quality level has switched off, so a lower level holds less memory
+    /// as well as drawing less; they are made again on the first frame that draws the effect. Call between
+    /// frames: freeing a frame buffer unbinds the one bound.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        var q = world.Quality;
+        if (!q.PlanarReflections) Unload(ref reflection);
+        if (!q.Bloom) ReleaseBloom();
+        if (!q.Shadows || !q.ShadowsSupported) ReleaseShadows();
+    }
+
     public void Dispose()
     {
         stream.Dispose();
-        if (reflection.Id != 0) Raylib.UnloadRenderTexture(reflection);
-        reflection = default;
+        Unload(ref reflection);
         ReleaseBloom();
         ReleaseShadows();
     }

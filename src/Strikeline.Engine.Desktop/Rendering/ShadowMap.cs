@@ -28,12 +28,14 @@ internal sealed class ShadowMap : IDisposable
         if (!GlExtras.Load()) return false;
         uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
         if (depth == 0) return false;
+        // Made in the middle of a frame: the frame's own target stays bound afterwards.
+        uint previous = Rlgl.GetActiveFramebuffer();
         uint fb = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fb);
         GlExtras.NoColorBuffers();
         Rlgl.FramebufferAttach(fb, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fb);
-        Rlgl.DisableFramebuffer();
+        if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
         if (!complete)
         {
             Rlgl.UnloadFramebuffer(fb);

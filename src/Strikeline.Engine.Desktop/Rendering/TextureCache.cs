@@ -9,9 +9,16 @@ namespace Strikeline.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    /// <summary>Scene textures made smaller or larger again in one frame while a level change is taken up gradually.</summary>
+    public const int ResizesPerFrame = 2;
+
     readonly List<(WeakReference<Texture> Texture, GpuTexture Gpu)> live = [];
     readonly Dictionary<string, uint> builtins = new(StringComparer.Ordinal);
     bool warnedNoBC1;
+    // A level change left for the renderer to take up (from the settings screen) re-sizes a few textures a
+    // frame, so the frame after the choice does not stall on all of them.
+    bool spreading, resizesDeferred;
+    int resizesLeft = int.MaxValue;
 
     public TextureCache(QualitySettings quality)
     {
@@ -28,6 +35,32 @@ internal sealed unsafe class TextureCache : IDisposable
     public bool SupportsBC1 { get; }
     public int Count => live.Count;
 
+    /// <summary>Scene textures re-sized for a new level in the frame drawn last, and whether more wait.</summary>
+    public (int Resized, bool MoreWaiting) LastFrameResizes => (resized, resizesDeferred);
+
+    /// <summary>Starts a frame: takes up a pending level change and sets how many textures may be re-sized in it.</summary>
+    public void BeginFrame()
+    {
+        spreading = Quality.TakeExpensiveChanges() || (spreading && resizesDeferred);
+        resizesDeferred = false;
+        resized = 0;
+        resizesLeft = spreading ? ResizesPerFrame : int.MaxValue;
+    }
+    int resized;
+
+    /// <summary>Whether a texture at another size than the level asks may be made again now.</summary>
+    bool TakeResize()
+    {
+        if (resizesLeft <= 0)
+        {
+            resizesDeferred = true;
+            return false;
+        }
+        resizesLeft--;
+        resized++;
+        return true;
+    }
+
     /// <summary>A built-in texture by name ("white", "black", "clear", "normal", "disc"); white if unknown.</summary>
     public uint Builtin(string name) => builtins.TryGetValue(name, out var id) ? id : builtins["white"];
 
@@ -43,8 +76,11 @@ internal sealed unsafe class TextureCache : IDisposable
         switch (texture)
         {
             case Texture2D t2:
-                int limit = scaled ? Math.Max(0, Quality.TextureLimit) : 0;
-                if (gpu.Version != t2.Version || gpu.Id == 0 || gpu.Limit != limit) Upload(t2, gpu, limit);
+                // Halvings, not the level's limit: a texture too small to halve stays as it is.
+                int steps = scaled ? TextureHalving.Steps(t2.Width, t2.Height, Math.Max(0, Quality.TextureLimit)) : 0;
+                if (gpu.Version != t2.Version || gpu.Id == 0) Upload(t2, gpu, steps);
+                else if (gpu.Halvings != steps && TakeResize()) Upload(t2, gpu, steps);
+                else if (gpu.Mipmapped && gpu.Anisotropy != Anisotropy) SetAnisotropy(gpu);
                 break;
             case RenderTexture rt:
                 EnsureTarget(rt, gpu);
@@ -89,15 +125,14 @@ internal sealed unsafe class TextureCache : IDisposable
         if (previous != 0) Rlgl.EnableFramebuffer(previous); else Rlgl.DisableFramebuffer();
     }
 
-    void Upload(Texture2D t, GpuTexture gpu, int limit)
+    void Upload(Texture2D t, GpuTexture gpu, int steps)
     {
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Version = t.Version;
-        gpu.Limit = limit;
+        gpu.Halvings = steps;
         gpu.Width = t.Width;
         gpu.Height = t.Height;
-        int steps = TextureHalving.Steps(t.Width, t.Height, limit);
         bool mipmapped = false;
         if (t.CompressedBC1 is { } bc1 && !SupportsBC1 && !warnedNoBC1)
         {
@@ -131,7 +166,19 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Error($"Texture '{t.Name}' ({t.Width}x{t.Height}) could not be uploaded.");
             return;
         }
+        gpu.Mipmapped = mipmapped;
+        gpu.Anisotropy = 1;
         ApplySampling(gpu.Id, t, mipmapped);
+        // A new copy samples without anisotropy; the GL layer warns about asking for it where there is none.
+        if (mipmapped && Anisotropy > 1) SetAnisotropy(gpu);
+    }
+
+    int Anisotropy => Math.Max(1, Quality.AnisotropicFiltering);
+
+    void SetAnisotropy(GpuTexture gpu)
+    {
+        gpu.Anisotropy = Anisotropy;
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, gpu.Anisotropy);
     }
 
     /// <summary>How many whole mip levels of BC1 blocks <paramref name="length"/> bytes hold (0 if not even the first).</summary>
@@ -187,13 +234,8 @@ internal sealed unsafe class TextureCache : IDisposable
         };
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
-        if (mipmaps)
-        {
-            if (Quality.AnisotropicFiltering > 1)
-                Rlgl.TextureParameters(id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, Quality.AnisotropicFiltering);
-            // The GL layer takes the bias in hundredths.
-            if (t.MipMapBias != 0) Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, (int)MathF.Round(t.MipMapBias * 100f));
-        }
+        // The GL layer takes the bias in hundredths.
+        if (mipmaps && t.MipMapBias != 0) Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, (int)MathF.Round(t.MipMapBias * 100f));
     }
 
     /// <summary>Frees GPU copies of textures that were destroyed or collected.</summary>
@@ -254,7 +296,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in live) gpu.Release();
+        // Textures that outlive this renderer (shared looks) are uploaded again by the next one.
+        foreach (var (weak, gpu) in live)
+        {
+            gpu.Release();
+            if (weak.TryGetTarget(out var t) && t.BackendData == gpu) t.BackendData = null;
+        }
         live.Clear();
         foreach (var id in builtins.Values) Rlgl.UnloadTexture(id);
         builtins.Clear();

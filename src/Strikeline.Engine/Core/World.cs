@@ -309,13 +309,32 @@ public sealed partial class World : IDisposable
 
     // ---- Memory ----------------------------------------------------------------------------
 
+    long reclaimedInFrame = -1;
+
+    /// <summary>
+    /// Whether <see cref="ReclaimMemory"/> asks the run time for anything. Tools that run many short worlds side by
+    /// side (the throw lab: one per throw) turn it off: a forced full collection per throw cost them more than the
+    /// throw's physics, and nobody is waiting for the memory.
+    /// </summary>
+    public bool ReclaimsMemory { get; set; } = true;
+
+    /// <summary>Full collections this world has asked the run time for.</summary>
+    public int MemoryReclamations { get; private set; }
+
     /// <summary>
     /// Full memory reclamation: asks the run time to reclaim everything unreferenced, now. The collection runs
     /// in the background: a blocking, compacting one stopped the window for about 11 ms at every game start,
     /// and stopped every thread of the process, so worlds running side by side (the throw lab) waited on each
-    /// other's restarts.
+    /// other's restarts. Further requests in the same frame (a restart makes three) add nothing: the collection
+    /// asked for first is still under way.
     /// </summary>
-    public static void ReclaimMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    public void ReclaimMemory()
+    {
+        if (!ReclaimsMemory || reclaimedInFrame == Clock.FrameCount) return;
+        reclaimedInFrame = Clock.FrameCount;
+        MemoryReclamations++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    }
 
     /// <summary>Raised when unreferenced assets should be unloaded (the renderer frees GPU copies of dead textures).</summary>
     public event Action? UnloadingUnusedAssets;

@@ -35,7 +35,7 @@ public sealed class CanvasMusic : Component
         Source.Clip = Musics;
         Source.Play();
         // "MusicVolume" is in decibels: the fade runs from silence up to where the player set it.
-        float target = Prefs.GetFloat(VolumeKey);
+        float target = SettingsKeys.ReadVolume(VolumeKey);
         for (int i = 0; i < 30; i++)
         {
             Mix?.SetFloat(AudioMixer.MusicVolume, MathUtil.Lerp(AudioMixer.SilenceDb, target, i * 0.035714287f));

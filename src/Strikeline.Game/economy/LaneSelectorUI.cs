@@ -16,6 +16,8 @@ public sealed class LaneSelectorUI : Component
     readonly List<OneLane> Bases = [];
     /// <summary>Shown when an open lane is chosen (the in-game interface).</summary>
     public SceneObject[] ActivateThis = [];
+    /// <summary>Called with the controller as an open lane starts its game, once that lane is handed over.</summary>
+    public Action<GameWatch>? Starting;
 
     public IReadOnlyList<OneLane> Entries => Bases;
 
@@ -41,6 +43,7 @@ public sealed class LaneSelectorUI : Component
                 continue;
             }
             entry.AddClicked(I_Clicked);
+            entry.Starting = g => Starting?.Invoke(g);
             Bases.Add(entry);
             entry.Data = copy;
             // A lane that costs nothing is open to everyone who may enter the alley.

@@ -19,6 +19,8 @@ public sealed class ModifyingBall : Component
     public Slider? Weight;
     public Toggle? Coat;
     public Label? MoneyCost;
+    /// <summary>Shown while no ball is open: tells the player to pick one from the list.</summary>
+    public SceneObject? PickHint;
 
     SOBowlingBall? instancedball;
     int instancedballindex = -1;
@@ -38,6 +40,9 @@ public sealed class ModifyingBall : Component
     {
         if (Inst == this) Inst = null;
     }
+
+    // Opened with no ball yet: the controls show the no-ball values, not what the last visit left.
+    protected override void OnEnable() => UpdateData();
 
     protected override void OnDisable()
     {
@@ -99,6 +104,7 @@ public sealed class ModifyingBall : Component
 
     protected override void OnFrame()
     {
+        if (PickHint != null && PickHint.ActiveSelf != (Current is null)) PickHint.SetActive(Current is null);
         if (Current is null) return;
         if (MoneyCost != null) MoneyCost.Text = MoneyFormat.Currency(Calculate());
         if (SellCost != null) SellCost.Text = "Sell (" + MoneyFormat.Currency(BallCost()) + ")";

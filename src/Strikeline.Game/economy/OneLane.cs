@@ -18,7 +18,11 @@ public sealed class OneLane : Component
     /// <summary>The oil pattern's name, under the number.</summary>
     public Label? PatternName;
     public SceneObject? Lock;
+    /// <summary>Shown while the lane is open ("Play").</summary>
+    public SceneObject? OpenMark;
     readonly List<Action> Clicked = [];
+    /// <summary>Hears the game about to start on this lane, after the lane is handed over (it may draw another).</summary>
+    internal Action<GameWatch>? Starting;
 
     internal void AddClicked(Action a) => Clicked.Add(a);
 
@@ -43,6 +47,7 @@ public sealed class OneLane : Component
             return;
         }
         game.InstancedLane = Data;
+        Starting?.Invoke(game);
         game.Initialize();
     }
 
@@ -69,7 +74,7 @@ public sealed class OneLane : Component
 
     void Recolor()
     {
-        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock);
+        EntryLook.Apply(Bought, Data?.Cost ?? 0, Ima, Cost, Lock, OpenMark);
         if (NameText != null) NameText.Text = Data?.IndexSeed.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
         if (PatternName != null) PatternName.Text = Data?.Name ?? "";
     }

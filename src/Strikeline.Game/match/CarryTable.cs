@@ -54,16 +54,19 @@ public sealed class CarryTable
                     yield return new CarryShot(b + Spread(BoardSpread), MathF.Max(0, a + Spread(AngleSpread)), CarryShot.TypicalSpeed + Spread(SpeedSpread));
     }
 
-    /// <summary>Runs the table's shots in the lab; <paramref name="progress"/> hears of each result as it comes.</summary>
+    /// <summary>
+    /// Runs the table's shots in the lab, at most <paramref name="threads"/> at once (all cores by default);
+    /// <paramref name="progress"/> hears of each result as it comes.
+    /// </summary>
     public static CarryTable Measure(IReadOnlyList<float> boards, IReadOnlyList<float> angles, int shotsPerCell, int seed,
-        int? ballSeed = null, Action<ThrowLab.Result>? progress = null)
+        int? ballSeed = null, Action<ThrowLab.Result>? progress = null, int threads = -1)
     {
         var results = new List<ThrowLab.Result>(shotsPerCell);
         var cells = new Cell[boards.Count, angles.Count];
         var hops = new List<float>();
         int index = 0, propped = 0;
         float slide = 0;
-        foreach (var r in ThrowLab.RunCarries(Shots(boards, angles, shotsPerCell, seed), ballSeed))
+        foreach (var r in ThrowLab.RunCarries(Shots(boards, angles, shotsPerCell, seed), ballSeed, threads: threads))
         {
             progress?.Invoke(r);
             results.Add(r);

@@ -35,7 +35,9 @@ public sealed class OnWin : Component
 
     protected override void OnEnable()
     {
-        if (GameWatch.Inst is { IsDestroyed: false } game) game.Thrown = null;
+        // Only this world's game: the throw lab runs many worlds at once, and a panel made in one of them
+        // must not drop the throw another has just been given.
+        if (GameWatch.Inst is { IsDestroyed: false } game && game.SceneObject.World == SceneObject.World) game.Thrown = null;
     }
 
     protected override void OnDisable() => ExtraManager.Inst?.FreeBanner();

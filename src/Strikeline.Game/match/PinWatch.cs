@@ -38,6 +38,7 @@ public class PinWatch : Component
         Locals = new Vector3[10];
         Standing = new(10);
         InsideTrigger = new(10);
+        counting = null;
     }
 
     /// <summary>Places the ten pins <paramref name="Spacing"/> apart (the match passes 0.3).</summary>

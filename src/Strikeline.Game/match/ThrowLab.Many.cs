@@ -16,18 +16,20 @@ public static partial class ThrowLab
             record => Run(record, ballSeed, laneIndexSeed, aim), threads);
     }
 
-    /// <summary>Carry shots in order, a batch at a time on all cores.</summary>
-    public static IEnumerable<Result> RunCarries(IEnumerable<CarryShot> shots, int? ballSeed = null, int laneIndexSeed = 0)
+    /// <summary>Carry shots in order, a batch at a time on all cores (or on at most <paramref name="threads"/>).</summary>
+    public static IEnumerable<Result> RunCarries(IEnumerable<CarryShot> shots, int? ballSeed = null, int laneIndexSeed = 0, int threads = -1)
     {
         using var e = shots.GetEnumerator();
-        foreach (var r in Batched(int.MaxValue, () => e.MoveNext() ? (true, e.Current) : (false, null!), shot => RunCarry(shot, ballSeed, laneIndexSeed)))
+        foreach (var r in Batched(int.MaxValue, () => e.MoveNext() ? (true, e.Current) : (false, null!), shot => RunCarry(shot, ballSeed, laneIndexSeed), threads))
             yield return r;
     }
 
+    /// <summary>Throws differ in length and a batch waits for its longest: eight throws a core keep the cores busy.</summary>
+    public const int ThrowsPerCoreInABatch = 8;
+
     static IEnumerable<Result> Batched<T>(int count, Func<(bool Any, T Input)> next, Func<T, Result> run, int threads = -1)
     {
-        // Throws differ in length and a batch waits for its longest: eight throws a core keep the cores busy.
-        int batch = Math.Max(1, Environment.ProcessorCount * 8);
+        int batch = Math.Max(1, Environment.ProcessorCount * ThrowsPerCoreInABatch);
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : -1 };
         var inputs = new List<T>(batch);
         var results = new Result[batch];

@@ -79,12 +79,23 @@ public static partial class ThrowLab
     public static Result RunCarry(CarryShot shot, int? ballSeed = null, int laneIndexSeed = 0, float maxSeconds = 40f) =>
         Bowl(new OutBal(0.5f, 0.5f, 0.5f, 0.5f), shot, ballSeed, laneIndexSeed, 0, maxSeconds);
 
-    static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
+    /// <summary>The first alley in a headless world of its own, set up for one throw that nobody watches or hears.</summary>
+    internal static (HeadlessHost Host, FirstAlley.Parts Parts) NewAlley()
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         // Nobody listens to the lab: its sounds keep time but are never mixed.
         host.World.Audio.Output = new UnheardAudioOutput();
+        // A throw is a world of its own, thrown away at once: no collection for its game start, no replay of it.
+        host.World.ReclaimsMemory = false;
         var parts = FirstAlley.Build(host.World, startGame: false);
+        parts.Show.Show.Replays = false;
+        return (host, parts);
+    }
+
+    static Result Bowl(OutBal throwRecord, CarryShot? carry, int? ballSeed, int laneIndexSeed, float aim, float maxSeconds)
+    {
+        var (host, parts) = NewAlley();
+        using var _ = host;
         var data = ballSeed is { } s ? new BowlingBallData(s) : new BowlingBallData();
         var game = parts.Game;
         FirstAlley.StartGame(game, data, laneIndexSeed);
@@ -99,7 +110,9 @@ public static partial class ThrowLab
         game.StandingEntered += (_, _) =>
         {
             standing = parts.Rack.StandingPins.Select(p => p.DesignedPosition).Order().ToArray();
-            propped = parts.Rack.Pins.Count(p => IsPropped(p, parts.Rack.Pins));
+            // The throw may have ended with the ball stopped on the deck: a pin leaning on it is held up, not propped.
+            Vector3? stoppedBall = parts.Balls.Ball is { } b && b.SceneObject.ActiveSelf ? b.ri.Position : null;
+            propped = parts.Rack.Pins.Count(p => IsPropped(p, parts.Rack.Pins, stoppedBall));
             // How far a pin left standing was pushed along the deck from its spot.
             foreach (var p in parts.Rack.StandingPins)
                 slide = MathF.Max(slide, Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(spots[p].X, spots[p].Z)));
@@ -148,18 +161,34 @@ public static partial class ThrowLab
     }
 
     /// <summary>
-    /// A pin at rest on the deck, clear of the other pins, that neither stands nor lies: propped on its base rim with its
-    /// head in the air. (A pin lying flat rests with its head a little lower than its base.)
+    /// A pin at rest on the deck, clear of the other pins and of the ball, that neither stands nor lies: propped on its
+    /// base rim with its head in the air. (A pin lying flat rests with its head a little lower than its base; one lying
+    /// across the deck's edge, its head over the pit or a gutter, rests on that edge and is not propped either.)
     /// </summary>
-    static bool IsPropped(PinScript pin, IReadOnlyList<PinScript> rack)
+    internal static bool IsPropped(PinScript pin, IReadOnlyList<PinScript> rack, Vector3? ball)
     {
-        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f) return false;
+        if (!pin.SceneObject.ActiveSelf || pin.rigid.Velocity.Length() > 0.05f || pin.rigid.AngularVelocity.Length() > 0.1f) return false;
         var p = pin.Transform.Position;
-        bool onDeck = MathF.Abs(p.X) < LaneContent.HalfWidth - 0.05f && p.Z > LaneContent.HeadPinDistance - 0.5f && p.Z < LaneContent.Length - 0.05f && p.Y > 0;
-        // Resting on another pin is no fault of the pin's own balance.
+        var (bottom, top) = AxisEnds(pin);
+        bool OverDeck(Vector3 q) => MathF.Abs(q.X) < LaneContent.HalfWidth && q.Z > LaneContent.HeadPinDistance - 0.5f && q.Z < LaneContent.Length;
+        bool onDeck = OverDeck(bottom) && OverDeck(top) && p.Y > 0;
         bool alone = rack.All(q => q == pin || !q.SceneObject.ActiveSelf || Vector3.Distance(q.Transform.Position, p) > 0.4f);
+        bool clearOfBall = ball is not { } c || DistanceToAxis(bottom, top, c) > BallContent.Radius + PinContent.BellyRadius + 0.01f;
         float up = Vector3.Dot(pin.Transform.Up, Axis.Up);
-        return onDeck && alone && up > 0.035f && up < 0.95f;
+        return onDeck && alone && clearOfBall && up > 0.035f && up < 0.95f;
+    }
+
+    /// <summary>The centres of the pin's base and of its crown, in the world.</summary>
+    static (Vector3 Bottom, Vector3 Top) AxisEnds(PinScript pin) =>
+        (pin.Transform.TransformPoint(new Vector3(0, -PinContent.OriginHeight, 0)),
+         pin.Transform.TransformPoint(new Vector3(0, PinContent.Height - PinContent.OriginHeight, 0)));
+
+    /// <summary>How far a point lies from the segment between a pin's base and crown.</summary>
+    static float DistanceToAxis(Vector3 bottom, Vector3 top, Vector3 point)
+    {
+        var axis = top - bottom;
+        float t = Math.Clamp(Vector3.Dot(point - bottom, axis) / axis.LengthSquared(), 0, 1);
+        return Vector3.Distance(point, bottom + axis * t);
     }
 
     static float EntrySpeedOf(IReadOnlyList<PathPoint> path, IReadOnlyList<Vector3> velocities)

@@ -39,36 +39,52 @@ public sealed class GraphicsConfig : Component
         Save = false;
         if (!Prefs.HasKey(SettingsKeys.ShowFps)) DefaultValues();
 
-        SetIndex(ShowAds, Prefs.GetInt(SettingsKeys.ShowAds));
-        ShowAd("", Prefs.GetInt(SettingsKeys.ShowAds));
+        int ads = SettingsKeys.ReadSwitch(SettingsKeys.ShowAds);
+        SetIndex(ShowAds, ads);
+        ShowAd("", ads);
         SetIndex(Quality, World.Quality.Level);
-        SetIndex(ShowFPS, Prefs.GetInt(SettingsKeys.ShowFps));
-        ShowFPSM("", Prefs.GetInt(SettingsKeys.ShowFps));
-        SetIndex(InvertX, Prefs.GetInt(SettingsKeys.InvertX));
-        InvertXMethod("", Prefs.GetInt(SettingsKeys.InvertX));
-        SetIndex(InvertY, Prefs.GetInt(SettingsKeys.InvertY));
-        InvertYMethod("", Prefs.GetInt(SettingsKeys.InvertY));
+        int fps = SettingsKeys.ReadSwitch(SettingsKeys.ShowFps);
+        SetIndex(ShowFPS, fps);
+        ShowFPSM("", fps);
+        int invertX = SettingsKeys.ReadSwitch(SettingsKeys.InvertX);
+        SetIndex(InvertX, invertX);
+        InvertXMethod("", invertX);
+        int invertY = SettingsKeys.ReadSwitch(SettingsKeys.InvertY);
+        SetIndex(InvertY, invertY);
+        InvertYMethod("", invertY);
         SetIndex(CPlanar, World.Quality.PlanarReflections ? 1 : 0);
 
-        float pad = Prefs.GetFloat(SettingsKeys.PadSensitivity);
+        float pad = SettingsKeys.ReadPadSensitivity();
         if (SlPadSensitivity != null) SlPadSensitivity.Value = pad;
         PadSensitivity(pad);
-        float volume = Prefs.GetFloat(SettingsKeys.Volume);
+        float volume = SettingsKeys.ReadVolume(SettingsKeys.Volume);
         if (SlVolume != null) SlVolume.Value = volume;
         Volume(volume);
-        float effects = Prefs.GetFloat(SettingsKeys.EffectsVolume);
+        float effects = SettingsKeys.ReadVolume(SettingsKeys.EffectsVolume);
         if (SlEffectsVolume != null) SlEffectsVolume.Value = effects;
         EffectsVolume(effects);
 
         Graphics();
         Save = true;
+        World.Quality.LevelChanged += ShowLevel;
     }
 
     protected override void OnEnable() => Save = true;
 
     protected override void OnDisable() => Save = false;
 
-    protected override void OnDestroy() => Save = false;
+    protected override void OnDestroy()
+    {
+        Save = false;
+        World.Quality.LevelChanged -= ShowLevel;
+    }
+
+    /// <summary>A new level brings its own reflections (and may be one below the choice): the selectors show what is drawn.</summary>
+    void ShowLevel(int level)
+    {
+        SetIndex(Quality, level);
+        SetIndex(CPlanar, World.Quality.PlanarReflections ? 1 : 0);
+    }
 
     static void SetIndex(SelectionPanel? selector, int index)
     {

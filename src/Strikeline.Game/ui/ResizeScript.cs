@@ -73,13 +73,16 @@ public sealed class ResizeScript : Component, IPointerDownHandler, IDragHandler,
         return Math.Clamp(MathF.Min(x, p.Y), MinSide, MaxSide);
     }
 
-    void Set(float s) => Rect.Position = Inverted ? new Vector2(World.ScreenWidth - s, s) : new Vector2(s, s);
+    // Placed from the canvas's bottom-left corner, not in world space: in the frame a hidden pad is shown
+    // (the game starts from the lane screen) its canvas has not yet been fitted to the screen, and a world
+    // position set then would move by the canvas's fitting.
+    void Set(float s) => Rect.AnchoredPosition = Inverted ? new Vector2(World.ScreenWidth - s, s) : new Vector2(s, s);
 
     void UpdateSize(float s)
     {
         placedForWidth = World.ScreenWidth;
         ReSized.SetSize(new Vector2(s, s));
-        ReSized.Position = Inverted ? new Vector2(World.ScreenWidth - s / 2, s / 2) : new Vector2(s / 2, s / 2);
+        ReSized.AnchoredPosition = Inverted ? new Vector2(World.ScreenWidth - s / 2, s / 2) : new Vector2(s / 2, s / 2);
         float parentScale = ReSized.Transform.Parent?.LossyScale.X ?? 1f;
         float k = parentScale == 0 ? 1f : 1f / parentScale;
         ReSized.Transform.LocalScale = new Vector3(k, k, k);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Strikeline.Engine;
 
 namespace Strikeline.Game;
@@ -33,6 +34,35 @@ public static class SettingsKeys
 
     /// <summary>Every settings key, for tests and tools.</summary>
     public static IEnumerable<string> All => IntDefaults.Select(d => d.Key).Concat(FloatDefaults.Select(d => d.Key));
+
+    /// <summary>The pad-sensitivity slider's range.</summary>
+    public const float MinPadSensitivity = 0f, MaxPadSensitivity = 1f;
+
+    /// <summary>
+    /// An on/off setting as the game acts on it: 1 is on, anything else off. A value other than 0 or 1 (an edited or
+    /// damaged file) is logged, so the selector shows what the game does.
+    /// </summary>
+    public static int ReadSwitch(string key)
+    {
+        int stored = Prefs.GetInt(key);
+        if (stored is 0 or 1) return stored;
+        Log.Warning($"The stored setting \"{key}\" is {stored}, which is neither 0 nor 1; it counts as 0 (off).");
+        return 0;
+    }
+
+    /// <summary>A stored volume in decibels within the sliders' range, silence to full; one outside it is logged and brought into it.</summary>
+    public static float ReadVolume(string key) => ReadFloat(key, AudioMixer.SilenceDb, 0f);
+
+    public static float ReadPadSensitivity() => ReadFloat(PadSensitivity, MinPadSensitivity, MaxPadSensitivity);
+
+    static float ReadFloat(string key, float min, float max)
+    {
+        float stored = Prefs.GetFloat(key);
+        if (stored >= min && stored <= max) return stored;
+        float safe = Math.Clamp(float.IsNaN(stored) ? 0f : stored, min, max);
+        Log.Warning($"The stored setting \"{key}\" is {stored.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; using {safe.ToString(CultureInfo.InvariantCulture)}.");
+        return safe;
+    }
 
     /// <summary>Writes every key with its default value and saves the store.</summary>
     public static void WriteDefaults()

@@ -18,8 +18,8 @@ public sealed class StandAloneConfigLoader : Component
 
     protected override void OnStart()
     {
-        Volume(Prefs.GetFloat(SettingsKeys.Volume));
-        Mix?.SetFloat(SettingsKeys.EffectsMixerParameter, Prefs.GetFloat(SettingsKeys.EffectsVolume));
+        Volume(SettingsKeys.ReadVolume(SettingsKeys.Volume));
+        Mix?.SetFloat(SettingsKeys.EffectsMixerParameter, SettingsKeys.ReadVolume(SettingsKeys.EffectsVolume));
     }
 
     public void Volume(float val) => Mix?.SetFloat(AudioMixer.MusicVolume, val);

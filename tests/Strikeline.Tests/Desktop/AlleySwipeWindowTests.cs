@@ -19,9 +19,9 @@ public class AlleySwipeWindowTests
     // the picture after the throw follow the game's frames, however fast or slow the machine runs them.
     const int ShotEvery = 10;
     const int FrameLimit = 4000;
-    // Game frames (1/60 s each when pictures are written) from the count to the picture after it: the camera
-    // is back at rest by then.
-    const int FramesAfterCount = 240;
+    // Game frames (1/60 s each when pictures are written) from the count to the picture after it: the replay
+    // and the look at the leave (about 7 s) are over and the camera is back at rest by then.
+    const int FramesAfterCount = 600;
 
     internal static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "needs X11"
@@ -142,31 +142,20 @@ public class AlleySwipeWindowTests
     /// </summary>
     static void Swipe(GameWatcher watcher, Process game)
     {
-        string window = Xdotool("search", "--sync", "--name", "Strikeline").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        string window = XdoTool.GameWindow();
         Vector2 X(Vector2 p) => new(p.X, Height - p.Y);
         var from = X(new Vector2(52, 20));
         var to = X(new Vector2(50, 92));
-        Xdotool("mousemove", "--window", window, $"{from.X}", $"{from.Y}");
+        XdoTool.Run("mousemove", "--window", window, $"{from.X}", $"{from.Y}");
         watcher.WaitFrames(2, game);
-        Xdotool("mousedown", "1");
+        XdoTool.Run("mousedown", "1");
         for (int i = 1; i <= 4; i++)
         {
             var p = Vector2.Lerp(from, to, i / 4f);
-            Xdotool("mousemove", "--window", window, $"{(int)p.X}", $"{(int)p.Y}");
+            XdoTool.Run("mousemove", "--window", window, $"{(int)p.X}", $"{(int)p.Y}");
             watcher.WaitFrames(2, game);
         }
-        Xdotool("mouseup", "1");
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("/usr/bin/xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return text;
+        XdoTool.Run("mouseup", "1");
     }
 
     /// <summary>The pin deck and the sheet's first box on screen (PNG rows from the top), from the scene's own camera and layout.</summary>

@@ -81,10 +81,16 @@ public sealed class AlleyWindowTests
         // window is shot at that frame.
         using var replay = new Replay(ThrowDemoScene.Name, 0, width, height);
         var demo = replay.World.FindObjectOfType<ScriptedThrows>()!;
+        // After the count the callout has its moment on the alley before the instant replay takes the screen.
+        // The window starts the replay as soon as that moment is over (its frames are slow enough for the
+        // replay to be worked out by then); a headless run can outpace the worker, so the shot is taken
+        // within the moment, with a margin.
+        var show = replay.World.FindObjectOfType<MatchShow>()!;
         int counts = 0;
         replay.Game.StandingEntered += (_, _) => counts++;
-        int frames = replay.RunUntil(() => counts == 1 && demo.Count == 1 && MathF.Abs(replay.Camera.FieldOfView - LookAtBall.RestFieldOfView) < 3f, maxSeconds: 30);
-        Assert.True(frames > 0, $"the first throw was not counted and the camera not back at rest within 30 s ({counts} counts, {demo.Count} throws, field of view {replay.Camera.FieldOfView:0.0})");
+        int frames = replay.RunUntil(() => counts == 1 && demo.Count == 1 && !show.Director.Busy
+            && show.Callouts.Age >= 0.5f && show.Callouts.Age < MatchShow.CelebrationBeforeReplay - 0.25f, maxSeconds: 30);
+        Assert.True(frames > 0, $"the first throw was not counted within 30 s ({counts} counts, {demo.Count} throws, callout age {show.Callouts.Age:0.00} s)");
         var png = Shoot(ThrowDemoScene.Name, frames, width, height, "window-first-alley-after-count.png");
 
         var standing = replay.Game.PiW.Pins.Where(p => p.SceneObject.ActiveInHierarchy).ToList();

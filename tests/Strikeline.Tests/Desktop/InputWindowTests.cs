@@ -39,15 +39,15 @@ public class InputWindowTests
         try
         {
             Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the alley never loaded");
-            string window = Xdotool("search", "--sync", "--name", "Strikeline").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            string window = XdoTool.GameWindow();
             Thread.Sleep(1500);
             // One click on the pause button: press and release within a millisecond.
-            Xdotool("mousemove", "--window", window, $"{(int)pauseButton.X}", $"{(int)(Height - pauseButton.Y)}");
+            XdoTool.Run("mousemove", "--window", window, $"{(int)pauseButton.X}", $"{(int)(Height - pauseButton.Y)}");
             Thread.Sleep(800);
-            Xdotool("click", "--window", window, "1");
+            XdoTool.Run("click", "--window", window, "1");
             Thread.Sleep(1500);
             // Six quick taps of Escape, several to a frame: each one closes or opens the menu in turn.
-            Xdotool("key", "--window", window, "--delay", "40", "Escape", "Escape", "Escape", "Escape", "Escape", "Escape");
+            XdoTool.Run("key", "--window", window, "--delay", "40", "Escape", "Escape", "Escape", "Escape", "Escape", "Escape");
             var until = DateTime.UtcNow.AddSeconds(30);
             while (DateTime.UtcNow < until && (Count("Game paused.") < 4 || Count("Game resumed.") < 3)) Thread.Sleep(200);
             Thread.Sleep(1000); // nothing more may come
@@ -71,16 +71,5 @@ public class InputWindowTests
         host.Step(2);
         var button = host.World.FindObjectsOfType<RectLayout>().First(r => r.SceneObject.Name == "Pause Button");
         return button.ScreenRect.Center;
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("/usr/bin/xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return text;
     }
 }

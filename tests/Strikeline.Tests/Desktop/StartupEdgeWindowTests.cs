@@ -1,4 +1,5 @@
 using Strikeline.Engine;
+using Strikeline.Game;
 
 namespace Strikeline.Tests.Desktop;
 
@@ -7,11 +8,15 @@ public class StartupEdgeWindowTests
 {
     static IEnumerable<string> Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    /// <summary>A data folder whose preferences hold one key, as a player's would.</summary>
+    /// <summary>
+    /// A data folder with a player's settings: the pad on the right. The bloom key is there as it is after any
+    /// first run; without it the game would take this for a first run and write every default over the file.
+    /// </summary>
     static void WritePreferences(string dir)
     {
         var store = PreferenceStore.Open(Path.Combine(dir, "preferences.dat"));
-        store.SetInt("InvertX", 1);
+        store.SetInt(SettingsKeys.Bloom, 0);
+        store.SetInt(SettingsKeys.InvertX, 1);
         store.Save();
     }
 

@@ -250,6 +250,47 @@ public class AlleyAndLaneTests
         Assert.Equal([2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10], counts);
     }
 
+    /// <summary>
+    /// An open lane starts each game type on the player's own ball and that lane, except Random Play, which its
+    /// help describes as a new ball on a random lane: that one starts as the quick game does.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void AnOpenLaneStartsTheChosenTypeAndRandomPlayDrawsItsBallAndLane(int typeIndex, bool drawn)
+    {
+        using var w = new MenuWorld(Record(0));
+        var lanes = OpenLanes(w, AlleyCatalogue.Classic);
+        var own = GameWatch.Inst!.InstancedBall!;
+        var types = w.World.FindObjectsOfType<SelectionPanel>().Single(p => p.Name == "GAME TYPE Selector");
+        types.Index = typeIndex;
+        var hint = w.World.FindObjectsOfType<Label>().Single(l => l.Name == "Hint" && l.SceneObject.ActiveInHierarchy);
+        Assert.Equal(drawn ? SelectionScreens.RandomPlayHint : SelectionScreens.LaneHint, hint.Text);
+        var before = Records.Describe(w.Env.Stored());
+
+        lanes.Entries[0].OnClicked();
+        w.Host.Step(2);
+        var game = GameWatch.Inst!;
+        var quick = Find<SelectingLaneRandom>();
+        Assert.Equal(GameStateEnum.Playing, game.State);
+        Assert.Equal(SelectionScreens.GameTypes[typeIndex].Type, game.CurrentGameType);
+        if (drawn)
+        {
+            Assert.Same(quick.LastBall, game.InstancedBall);
+            Assert.Same(quick.LastLane, game.InstancedLane);
+        }
+        else
+        {
+            Assert.Same(own, game.InstancedBall);
+            Assert.Null(quick.LastBall);
+            Assert.Equal(lanes.Entries[0].Data!.IndexSeed, game.InstancedLane!.IndexSeed);
+        }
+        Assert.Contains(AlleyCatalogue.Classic.Lanes, l => l.IndexSeed == game.InstancedLane!.IndexSeed);
+        Assert.Equal(before, Records.Describe(w.Env.Stored()));
+    }
+
     [Fact]
     public void EscapeGoesBackOneScreenAndFromTheBallScreenToTheMenu()
     {

@@ -81,13 +81,17 @@ public class PlayerPathTests
         Assert.True(w.Host.RunUntil(() => game.State == GameStateEnum.Ended, 40), $"a 2-frame game did not end after {throws} throws");
         Assert.InRange(throws, 2, 5);
 
-        // The pause menu leads back to the menu; whatever the game paid stays, the purchases with it.
-        w.Press("Pause Button");
-        w.Press("Quit");
-        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == MenuScene.Name, 3), "quit did not go back to the menu");
-        w.Host.Step(2);
+        // The win panel pays the points times the multiplier, then its menu button leads back to the menu.
+        Assert.True(w.Host.RunUntil(() => game.Finishing is null && OnWin.Inst is { } win && win.SceneObject.ActiveInHierarchy, 15), "the win panel never came");
+        float multiplier = InventoryManagement.GetMultiplier();
+        int points = game.PoUI.GetPoints();
         var afterGame = w.Env.Stored();
-        Assert.True(afterGame.Money >= stored.Money, "the game took money");
+        Assert.Equal(stored.Money + (int)(points * multiplier), afterGame.Money);
+        var menu = w.World.FindObjectsOfType<Button>().Single(b => b.Name == "Menu" && b.IsActiveAndEnabled);
+        menu.Press();
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.ActiveScene == MenuScene.Name, 3), "the win panel's menu button did not go back to the menu");
+        w.Host.Step(2);
+        Assert.Equal(Records.Describe(afterGame), Records.Describe(w.Env.Stored()));
         Assert.Equal([alley.SceneName], afterGame.Scenes);
         Assert.Equal([0], afterGame.Lanes);
         Assert.True(w.Find<AvailableScenes>().Instanced.Single(e => e.Data!.SceneName == alley.SceneName).Bought, "the bought alley shows closed");

@@ -31,8 +31,13 @@ public class AimGuideTests
         Assert.True(worst < 0.03f, $"the guide strayed {worst * 100:0.0} cm from the real throw before the arrows");
     }
 
-    [Fact]
-    public void The_same_throw_gives_the_same_path_in_any_guide_world_whatever_it_worked_out_before()
+    /// <summary>What a guide world worked out before the throws compared: other throws of another ball, or of the same
+    /// ball and then one of another ball on another lane.</summary>
+    public static TheoryData<string> Histories => new() { "another ball", "same ball, then another ball and lane" };
+
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void The_same_throw_gives_the_same_path_in_a_fresh_guide_world_and_in_one_that_worked_out_others_before(string history)
     {
         var rng = new Random(7);
         var ball = new BowlingBallData(1234);
@@ -43,7 +48,13 @@ public class AimGuideTests
 
         using var fresh = new GuideWorld();
         using var used = new GuideWorld();
-        foreach (var other in launches.Reverse()) used.Predict(other, new BowlingBallData(99), lane, 0.02f, 8f);
+        if (history == "another ball")
+            foreach (var other in launches.Reverse()) used.Predict(other, new BowlingBallData(99), lane, 0.02f, 8f);
+        else
+        {
+            foreach (var other in launches.Reverse()) used.Predict(other, ball, lane, 0.02f, 8f);
+            used.Predict(launches[0], new BowlingBallData(99), LaneAssets.ByIndexSeed(1), 0.03f, 8f);
+        }
         foreach (var l in launches)
         {
             var a = fresh.Predict(l, ball, lane, 0.016f, 8f);
@@ -72,5 +83,29 @@ public class AimGuideTests
         Assert.NotNull(path);
         Assert.Equal(0.2f, answered!.Launch.LaneX, 5);
         Assert.InRange(path![^1].Z, 6f, 6.2f);
+    }
+
+    [Fact]
+    public void The_guide_service_answers_another_ball_on_another_lane_as_a_fresh_guide_world_does()
+    {
+        using var service = new GuideService();
+        var launch = new BallLaunch(7, 12, 0.1f, 30, MatchContent.BallStartPosition, Rotations.Euler(0, 1.5f, 0));
+        List<Vector3> Answer(GuideRequest request)
+        {
+            service.Request(request);
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < until)
+            {
+                if (service.TryTake(out var r, out var p) && r == request) return p!;
+                Thread.Sleep(5);
+            }
+            throw new TimeoutException("the guide service did not answer");
+        }
+        Answer(new GuideRequest(launch, new BowlingBallData(5), LaneAssets.ByIndexSeed(0), 0.02f, 8f));
+        var second = new GuideRequest(launch, new BowlingBallData(77), LaneAssets.ByIndexSeed(2), 0.016f, 8f);
+        var answered = Answer(second);
+
+        using var fresh = new GuideWorld();
+        Assert.Equal(fresh.Predict(second.Launch, second.Ball, second.Lane, second.LaneFriction, second.Reach), answered);
     }
 }

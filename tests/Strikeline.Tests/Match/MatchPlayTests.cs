@@ -129,8 +129,19 @@ public class MatchPlayTests
         var pending = m.Game.Thrown;
         Assert.NotNull(pending);
         Assert.True(m.Host.RunUntil(() => m.Counts.Count == 1, 40));
-        // the pending throw is launched as soon as both managers are ready again
-        Assert.True(m.Host.RunUntil(() => m.Game.BaW.State == WatchState.Processing, 5));
+        // The pending throw waits while the replay and the look at the leave show, then goes as soon as both
+        // managers are ready: at most one frame passes with nothing holding it back.
+        int framesFree = 0;
+        bool heldAtLaunch = false;
+        m.Game.BaW.Launched += (_, _) => heldAtLaunch = m.Game.HoldThrow?.Invoke() ?? false;
+        Assert.True(m.Host.RunUntil(() =>
+        {
+            if (m.Game.BaW.State == WatchState.Processing) return true;
+            if (m.Game.BaW.State == WatchState.Ready && m.Game.PiW.State == WatchState.Ready && !(m.Game.HoldThrow?.Invoke() ?? false)) framesFree++;
+            return false;
+        }, 30), "the pending throw was never launched");
+        Assert.False(heldAtLaunch, "the pending throw went while the replay or the look at the leave showed");
+        Assert.True(framesFree <= 1, $"the pending throw waited {framesFree} frames with the ball and the pins ready and nothing showing");
         Assert.Null(m.Game.Thrown);
     }
 

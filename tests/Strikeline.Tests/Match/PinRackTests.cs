@@ -197,6 +197,22 @@ public class PinRackTests
     }
 
     [Fact]
+    public void ACopyOfARackMidCountLeavesTheOriginalsCountAlone()
+    {
+        using var h = new MatchHarness();
+        h.Steps(50);
+        h.Rack.StartCounting();
+        h.Steps(5);
+        // Kept switched off, so its pins do not stand among the original's.
+        var copyObject = h.World.Instantiate(h.Rack.SceneObject);
+        copyObject.SetActive(false);
+        var copy = copyObject.GetComponent<PinWatch>()!;
+        copy.ClearForRestart();
+        Assert.True(h.Host.RunUntil(() => h.Rack.State == WatchState.ReadyToEnd, 20, GameClock.FixedStep), "clearing the copy ended the original's count");
+        Assert.Equal(10, h.Rack.GetStanding());
+    }
+
+    [Fact]
     public void MissingPartsAreReported()
     {
         using var cap = Log.Capture();

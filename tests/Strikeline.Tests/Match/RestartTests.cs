@@ -20,9 +20,10 @@ public class RestartTests
         public readonly FirstAlley.Parts Parts;
         public readonly List<int> Counts = [];
 
-        public Alley()
+        public Alley(int frameOption = 3)
         {
             Parts = FirstAlley.Build(Host.World, startGame: false);
+            Parts.Game.SetRounds("", frameOption);
             FirstAlley.StartGame(Parts.Game, new BowlingBallData(), laneIndexSeed: 0);
             Parts.Game.StandingEntered += (s, _) => Counts.Add(s);
             Host.Step(2);
@@ -78,19 +79,33 @@ public class RestartTests
         Assert.Equal(fresh, a.Counts[^1]);
     }
 
-    [Fact]
-    public void ARestartDropsAThrowMadeBeforeIt()
+    [Theory]
+    [InlineData(false)] // made while the ball rolls
+    [InlineData(true)]  // made after the game's last ball, while the end of the game shows
+    public void ARestartDropsAThrowMadeBeforeIt(bool afterTheLastBall)
     {
-        using var a = new Alley();
+        using var a = new Alley(frameOption: 0);
+        if (afterTheLastBall)
+        {
+            for (int i = 0; i < 6 && a.Game.State != GameStateEnum.Ended; i++) a.ThrowAndCount();
+            Assert.Equal(GameStateEnum.Ended, a.Game.State);
+        }
+        else
+        {
+            a.Throw();
+            a.Host.RunFor(0.3f);
+        }
         a.Throw();
-        a.Host.RunFor(0.3f);
-        a.Throw(); // made while the ball rolls: pending
         Assert.NotNull(a.Game.Thrown);
         a.Game.RestartGame();
         Assert.Null(a.Game.Thrown);
+        int counted = a.Counts.Count;
         a.Host.RunFor(1);
         Assert.Equal(WatchState.Ready, a.Game.BaW.State);
         Assert.Equal(WatchState.Ready, a.Game.PiW.State);
+        // Longer than any throw lasts: nothing was bowled by itself.
+        a.Host.RunFor(a.Game.BaW.DeathTime + 2);
+        Assert.Equal(counted, a.Counts.Count);
     }
 
     [Fact]

@@ -134,6 +134,9 @@ public class ThrowLabTests
     [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot out.txt", ".png")]
     [InlineData("--speed 0.5 --x 0.5 --spin 0.5 --yaw 0.5 --plot /no/such/folder/p.png", "does not exist")]
     [InlineData("--throws", "needs a value")]
+    [InlineData("--throws 5 --threads 0", "--threads")]
+    [InlineData("--carry-table --threads many", "--threads")]
+    [InlineData("--carry --board 17.5 --angle 6 --threads 2", "does not apply")]
     public void BadOptionsAreRefusedWithAClearMessageAndExitCode2(string args, string message)
     {
         var error = new StringWriter();
@@ -176,6 +179,83 @@ public class ThrowLabTests
         }
         var first = ThrowLab.RunCarries(Endless()).First();
         Assert.NotNull(first);
-        Assert.InRange(drawn, 1, Environment.ProcessorCount * 2 + 1);
+        Assert.InRange(drawn, 1, Environment.ProcessorCount * ThrowLab.ThrowsPerCoreInABatch + 1);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void ManyThrowsComeOutTheSameOnAnyNumberOfThreads(int threads)
+    {
+        // Every throw has a world of its own: what runs beside it on other threads must not change it.
+        static string Summary(IEnumerable<ThrowLab.Result> results) => string.Join("\n", results.Select(r =>
+            $"{string.Join(",", r.StandingPinNumbers)} {r.TimeToReadyToEnd} {r.TimeToCount} {r.HeadPinBoard} {r.EntryAngle} {r.Path[^1]}"));
+        var alone = Summary(ThrowLab.RunMany(10, seed: 11, threads: 1));
+        Assert.Equal(alone, Summary(ThrowLab.RunMany(10, seed: 11, threads: threads)));
+    }
+
+    [Fact]
+    public void AWinPanelShownInOneWorldLeavesTheThrowOfAnother()
+    {
+        // The lab's worlds run side by side: the panel of one must not drop the throw just given to the next one made.
+        var (first, firstParts) = ThrowLab.NewAlley();
+        var (second, secondParts) = ThrowLab.NewAlley();
+        using var _ = first;
+        using var __ = second;
+        var record = new OutBal(0.8f, 0.6f, 0.8f, 0.45f);
+        secondParts.Game.Thrown = record;
+        foreach (var panel in firstParts.Game.ShowOnWin) panel.SetActive(true);
+        Assert.Equal(record, secondParts.Game.Thrown);
+    }
+
+    [Fact]
+    public void ALabThrowStartsItsGameWithoutACollectionAndReplaysNothing()
+    {
+        var (host, parts) = ThrowLab.NewAlley();
+        using var _ = host;
+        FirstAlley.StartGame(parts.Game, new BowlingBallData(), 0);
+        parts.Game.Thrown = new OutBal(0.8f, 0.6f, 0.8f, 0.45f);
+        int counted = 0;
+        parts.Game.StandingEntered += (_, _) => counted++;
+        Assert.True(host.RunUntil(() => counted > 0, 30f, ThrowLab.PathInterval));
+        Assert.Equal(0, host.World.MemoryReclamations);
+        // A replay would hold the next throw for seconds; without one only the look at the leave does, briefly.
+        host.RunFor(ReplayDirector.CloseUpSeconds + 1f, ThrowLab.PathInterval);
+        Assert.False(parts.Show.Show.Holding);
+    }
+
+    [Fact]
+    public void AThreadLimitLeavesEveryThrowAsItWas()
+    {
+        // Each throw has a world of its own, so how many run at once changes nothing in what they leave.
+        var one = ThrowLab.RunMany(6, seed: 11, threads: 1).Select(ThrowLab.Leave).ToArray();
+        var three = ThrowLab.RunMany(6, seed: 11, threads: 3).Select(ThrowLab.Leave).ToArray();
+        Assert.Equal(one, three);
+    }
+
+    [Theory]
+    [InlineData(45f, null, 0.3f, true)]
+    [InlineData(45f, 0f, 0.3f, false)]
+    [InlineData(45f, 0.5f, 0.3f, true)]
+    [InlineData(0f, null, 0.3f, false)]
+    [InlineData(90f, null, 0.3f, false)]
+    [InlineData(70f, null, 0.76f, false)]
+    public void APinIsProppedOnlyWhenNothingHoldsItUp(float tilt, float? ballGap, float pastTheHeadPin, bool propped)
+    {
+        // One pin at rest on the deck, leaning forward; the ball, when given, stopped beside it that far from its side.
+        // Far enough back, the leaning pin's head is over the pit: it lies across the deck's edge.
+        using var h = new MatchHarness();
+        foreach (var other in h.Rack.Pins.Skip(1)) other.Disolve();
+        var pin = h.Rack.Pins[0];
+        pin.Transform.Rotation = Rotations.Euler(tilt, 0, 0);
+        pin.Transform.Position = new Vector3(0, 0.08f, LaneContent.HeadPinDistance + pastTheHeadPin);
+        Vector3? ball = null;
+        if (ballGap is { } gap)
+        {
+            // Beside the pin, square to its axis, 15 cm up the axis from the origin.
+            var onAxis = pin.Transform.TransformPoint(new Vector3(0, 0.15f, 0));
+            ball = onAxis + Vector3.UnitX * (BallContent.Radius + PinContent.RadiusAtLocal(0.15f) + gap);
+        }
+        Assert.Equal(propped, ThrowLab.IsPropped(pin, h.Rack.Pins, ball));
     }
 }

@@ -62,6 +62,23 @@ public sealed class QualityChoiceTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(0, 2)]
+    public void The_reflections_selector_shows_what_a_new_level_draws(int from, int to)
+    {
+        var (host, config, _) = Open(from, shadows: true);
+        using (host)
+        {
+            Assert.Equal(QualitySettings.Levels[from].PlanarReflections ? 1 : 0, config.CPlanar!.Index);
+            config.Quality!.Index = to;
+            bool drawn = QualitySettings.Levels[to].PlanarReflections;
+            Assert.Equal(drawn, host.World.Quality.PlanarReflections);
+            Assert.Equal(drawn ? 1 : 0, config.CPlanar.Index);
+            Assert.Equal(SettingsContent.OnOff[drawn ? 1 : 0], config.CPlanar.selectionText!.Text);
+        }
+    }
+
     [Fact]
     public void Opening_the_screen_does_not_change_the_level()
     {

@@ -93,6 +93,33 @@ public sealed class SceneSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("menu", 1280, 720)]
+    [InlineData("menu", 800, 600)]
+    [InlineData("alley", 1280, 720)]
+    [InlineData("alley", 800, 600)]
+    public void The_frame_rate_counter_covers_no_other_widget(string scene, int width, int height)
+    {
+        var prefs = PreferenceStore.InMemory();
+        SettingsKeysFixture.WriteDefaultsTo(prefs);
+        prefs.SetInt(SettingsKeys.ShowFps, 1);
+        using var host = new HeadlessHost(prefs, width, height);
+        if (scene == "menu") MenuScene.Build(host.World);
+        else AlleyScene.Build(host.World, AlleyCatalogue.All[0]);
+        host.Step(3);
+        var counter = host.World.FindObjectOfType<FrameRateCounter>()!;
+        var panel = counter.Transform.Parent!.SceneObject.GetComponent<RectLayout>()!.ScreenRect;
+        var counterCanvas = counter.SceneObject.GetComponentInParent<Canvas>();
+        foreach (var g in host.World.FindObjectsOfType<Graphic>())
+        {
+            if (!g.SceneObject.ActiveInHierarchy || g.SceneObject.GetComponentInParent<Canvas>() == counterCanvas) continue;
+            var r = g.Rect.ScreenRect;
+            if (r.Width >= width && r.Height >= height) continue; // a screen-filling backdrop
+            bool overlaps = r.X < panel.Max.X && panel.X < r.Max.X && r.Y < panel.Max.Y && panel.Y < r.Max.Y;
+            Assert.False(overlaps, $"the counter at {panel} covers {g.Name} at {r}");
+        }
+    }
+
+    [Theory]
     [InlineData(0, true, false, true)]
     [InlineData(0, false, true, true)]
     [InlineData(1, true, true, false)]

@@ -79,6 +79,54 @@ public sealed class SettingsScreenTests
         Assert.Equal(-7.5f, host.World.Audio.Mixer.Effects.VolumeDb);
     }
 
+    /// <summary>Stored values no slider or selector offers (an edited or damaged file): each is logged and shown, and acted on, as a safe one.</summary>
+    public static TheoryData<string, float, float> OddStoredValues => new()
+    {
+        { SettingsKeys.Volume, 50f, 0f },
+        { SettingsKeys.Volume, -1000f, AudioMixer.SilenceDb },
+        { SettingsKeys.Volume, float.NaN, 0f },
+        { SettingsKeys.EffectsVolume, float.PositiveInfinity, 0f },
+        { SettingsKeys.PadSensitivity, 7f, 1f },
+        { SettingsKeys.PadSensitivity, -2f, 0f },
+        { SettingsKeys.ShowAds, 7, 0 },
+        { SettingsKeys.InvertX, -1, 0 },
+        { SettingsKeys.ShowFps, 2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddStoredValues))]
+    public void An_odd_stored_value_is_logged_and_taken_as_a_safe_one_without_rewriting_the_store(string key, float stored, float safe)
+    {
+        var prefs = PreferenceStore.InMemory();
+        SettingsKeysFixture.WriteDefaultsTo(prefs);
+        bool isFloat = key is SettingsKeys.Volume or SettingsKeys.EffectsVolume or SettingsKeys.PadSensitivity;
+        if (isFloat) prefs.SetFloat(key, stored);
+        else prefs.SetInt(key, (int)stored);
+        using var cap = Log.Capture();
+        using var host = new HeadlessHost(prefs);
+        SettingsContent.AddSceneSettings(host.World);
+        var config = OpenScreen(host);
+
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\""));
+        float shown = key switch
+        {
+            SettingsKeys.Volume => config.SlVolume!.Value,
+            SettingsKeys.EffectsVolume => config.SlEffectsVolume!.Value,
+            SettingsKeys.PadSensitivity => config.SlPadSensitivity!.Value,
+            SettingsKeys.ShowAds => config.ShowAds!.Index,
+            SettingsKeys.InvertX => config.InvertX!.Index,
+            _ => config.ShowFPS!.Index,
+        };
+        Assert.Equal(safe, shown);
+        var mixer = host.World.Audio.Mixer;
+        mixer.GetFloat(AudioMixer.MusicVolume, out float music);
+        if (key == SettingsKeys.Volume) Assert.Equal(safe, music);
+        if (key == SettingsKeys.EffectsVolume) Assert.Equal(safe, mixer.Effects.VolumeDb);
+        // Only the player's own change rewrites it.
+        if (isFloat) Assert.Equal(stored, prefs.GetFloat(key));
+        else Assert.Equal((int)stored, prefs.GetInt(key));
+    }
+
     [Theory]
     [InlineData(-12.7f, -12f)]
     [InlineData(-0.6f, 0f)]
@@ -198,6 +246,27 @@ public sealed class SettingsScreenTests
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, host.World.Clock.TimeScale);
         BallSlowDown.Paused = false;
+    }
+
+    [Fact]
+    public void The_main_menus_settings_button_opens_the_screen_over_the_menu_and_escape_closes_it()
+    {
+        InventoryManagement.First = false;
+        using var host = new HeadlessHost();
+        var menu = MainMenuContent.Build(host.World);
+        host.Step(2);
+        var button = menu.MainScreen.GetComponentsInChildren<Button>().Single(b => b.Name == "Settings");
+        host.Click(button.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center);
+        host.Step();
+        var screen = host.World.FindObjectOfType<SettingsScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.True(menu.MainScreen.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.True(menu.MainScreen.ActiveSelf);
+        Assert.Equal(button.SceneObject, host.World.Events.Selected);
+        InventoryManagement.First = false;
     }
 
     [Fact]

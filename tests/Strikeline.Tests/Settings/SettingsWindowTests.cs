@@ -36,17 +36,17 @@ public sealed class SettingsWindowTests
         // The three tab buttons across the top of the box: the open one orange, the others slate.
         int[] tabX = [330, 555, 780];
         for (int i = 0; i < 3; i++)
-            Assert.True(i == tab ? Orange(png[tabX[i], 132]) : Slate(png[tabX[i], 132]), $"tab {i} has {png[tabX[i], 132]} with tab {tab} open");
+            Assert.True(i == tab ? Orange(png[tabX[i], 112]) : Slate(png[tabX[i], 112]), $"tab {i} has {png[tabX[i], 112]} with tab {tab} open");
 
         // The tab's rows carry a caption on the left; the rows it does not use are empty.
         for (int row = 0; row < 3; row++)
         {
-            int y = 220 + 62 * row;
+            int y = 200 + 62 * row;
             int caption = CountLight(png, 320, y - 14, 560, y + 14);
             Assert.True(row < rows ? caption > 150 : caption == 0, $"tab {tab}, row {row}: {caption} caption pixels");
         }
         // Quality, frame rate and ads on every tab, each with its choice between the arrows.
-        foreach (int y in new[] { 420, 482, 544 })
+        foreach (int y in new[] { 400, 462, 524 })
         {
             Assert.True(CountLight(png, 320, y - 14, 560, y + 14) > 150, $"no caption in the shared row at y = {y}");
             Assert.True(CountLight(png, 740, y - 14, 880, y + 14) > 60, $"no choice shown in the shared row at y = {y}");

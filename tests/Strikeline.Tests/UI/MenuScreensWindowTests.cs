@@ -16,13 +16,20 @@ public sealed class MenuScreensWindowTests
 {
     const int Frames = 200;
 
-    static PngImage Shoot(string? scene, int width, int height, string keepAs)
+    static PngImage Shoot(string? scene, int width, int height, string keepAs, int frames = Frames, InventoryData? record = null)
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
+        if (record != null)
+        {
+            // A returning player's save: the record in the preference file the game opens.
+            var prefs = PreferenceStore.Open(dir.File("preferences.dat"));
+            using (Prefs.Use(prefs)) SerializeToPrefs.Save("data", ref record);
+            prefs.Save();
+        }
         var args = new List<string>();
         if (scene != null) args.AddRange(["--scene", scene]);
-        args.AddRange(["--screenshot", shot, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--draw-last-only"]);
+        args.AddRange(["--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--draw-last-only"]);
         var run = GameProcess.RunWindowed(dir.Path, args);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("[error]", run.Output + run.Errors);
@@ -36,9 +43,10 @@ public sealed class MenuScreensWindowTests
     /// <summary>What the screen holds, from the scene run headless on a new player's record.</summary>
     sealed record Layout(List<(string Text, ScreenRect Box, Color Colour)> Texts, List<ScreenRect> Portraits, List<ScreenRect> AlleyPictures, List<ScreenRect> OilPictures);
 
-    static Layout Replay(string scene, int width, int height, Func<World, SceneObject?>? onTop = null)
+    static Layout Replay(string scene, int width, int height, Func<World, SceneObject?>? onTop = null, InventoryData? record = null)
     {
         using var env = new RecordEnv();
+        if (record != null) env.Put(record);
         using var host = new HeadlessHost(width: width, height: height);
         Strikeline.GameScenes.Register(host.World.Scenes);
         host.World.Scenes.LoadNow(scene);
@@ -93,13 +101,33 @@ public sealed class MenuScreensWindowTests
     /// <summary>Each portrait is a painted ball, not the faint waiting picture: much of its square differs from the cell behind it.</summary>
     static void AssertPortraitsPainted(PngImage png, Layout layout, int height)
     {
-        var cell = (30, 37, 56);
         foreach (var box in layout.Portraits)
         {
-            var pixels = Pixels(png, box, height).ToList();
-            int ball = pixels.Count(p => Distance(p, cell) > 60);
-            Assert.True(ball > pixels.Count * 0.3, $"the portrait at {box} shows no ball ({ball} of {pixels.Count} pixels)");
+            var (ball, all) = PortraitPixels(png, box, height);
+            Assert.True(ball > all * 0.3, $"the portrait at {box} shows no ball ({ball} of {all} pixels)");
         }
+    }
+
+    static (int Ball, int All) PortraitPixels(PngImage png, ScreenRect box, int height)
+    {
+        var cell = (30, 37, 56);
+        var pixels = Pixels(png, box, height).ToList();
+        return (pixels.Count(p => Distance(p, cell) > 60), pixels.Count);
+    }
+
+    /// <summary>
+    /// The screen once its portraits are painted. The balls are painted on background workers, which a busy
+    /// machine may hold up past the usual frames: the run is taken again, longer, before the portraits must show.
+    /// </summary>
+    static PngImage ShootPainted(string scene, int width, int height, string keepAs, Layout layout, InventoryData? record = null)
+    {
+        PngImage png = null!;
+        foreach (int frames in new[] { Frames, 3 * Frames, 9 * Frames })
+        {
+            png = Shoot(scene, width, height, keepAs, frames, record);
+            if (layout.Portraits.All(box => PortraitPixels(png, box, height) is var (ball, all) && ball > all * 0.3)) break;
+        }
+        return png;
     }
 
     static double Spread(IEnumerable<(int R, int G, int B)> pixels)
@@ -118,7 +146,7 @@ public sealed class MenuScreensWindowTests
         var png = Shoot(null, width, height, $"window-menu-{width}x{height}.png");
         var layout = Replay(MenuScene.Name, width, height);
         AssertTextsShow(png, layout, height);
-        foreach (var want in new[] { "STRIKELINE", "Ball workshop", "Quit", "Share", "Play" }.Concat(AlleyCatalogue.All.Select(a => a.DisplayName)))
+        foreach (var want in new[] { "STRIKELINE", "Ball workshop", "Settings", "Quit", "Share", "Play" }.Concat(AlleyCatalogue.All.Select(a => a.DisplayName)))
             Assert.Contains(layout.Texts, t => t.Text == want);
         foreach (var alley in AlleyCatalogue.All.Where(a => !a.Always))
             Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Currency(alley.Cost));
@@ -141,8 +169,8 @@ public sealed class MenuScreensWindowTests
     [MemberData(nameof(Sizes))]
     public void TheWorkshopShowsTheBallsPortraitItsControlsAndPrices(int width, int height)
     {
-        var png = Shoot(MenuPreview.Workshop, width, height, $"window-workshop-{width}x{height}.png");
         var layout = Replay(MenuPreview.Workshop, width, height);
+        var png = ShootPainted(MenuPreview.Workshop, width, height, $"window-workshop-{width}x{height}.png", layout);
         AssertTextsShow(png, layout, height);
         foreach (var want in new[] { "BALL WORKSHOP", "Balance", "Grit", "Weight", "Clear coat", "Modify", "Change costs", MoneyFormat.Currency(500), "Sell (" + MoneyFormat.Currency(100) + ")" })
             Assert.Contains(layout.Texts, t => t.Text == want);
@@ -150,12 +178,47 @@ public sealed class MenuScreensWindowTests
         AssertPortraitsPainted(png, layout, height);
     }
 
+    /// <summary>
+    /// A full collection of 25 balls in the workshop: the cells that fit the list show painted portraits and
+    /// their captions, the scroll bar shows there is more, and the rest wait out of sight until scrolled to.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void TheWorkshopListsTwentyFiveBallsAndShowsThoseThatFitPainted(int width, int height)
+    {
+        var record = new InventoryData { Money = 5000, Lanes = [0] };
+        for (int i = 0; i < 25; i++) record.Items.Add(new BowlingBallData(31_000 + i));
+        var (entries, scrolls) = ListState(MenuPreview.Workshop, width, height, record);
+        Assert.Equal(25, entries);
+        Assert.True(scrolls, "25 balls fit the list without scrolling");
+
+        var layout = Replay(MenuPreview.Workshop, width, height, record: record);
+        Assert.InRange(layout.Portraits.Count, 8, 24);
+        var png = ShootPainted(MenuPreview.Workshop, width, height, $"window-workshop-25-{width}x{height}.png", layout, record);
+        AssertPortraitsPainted(png, layout, height);
+        AssertTextsShow(png, layout, height);
+    }
+
+    /// <summary>How many entries the workshop's list holds and whether it has more than fits.</summary>
+    static (int Entries, bool Scrolls) ListState(string scene, int width, int height, InventoryData record)
+    {
+        using var env = new RecordEnv();
+        env.Put(record);
+        using var host = new HeadlessHost(width: width, height: height);
+        Strikeline.GameScenes.Register(host.World.Scenes);
+        host.World.Scenes.LoadNow(scene);
+        host.Step(2);
+        var list = host.World.FindObjectOfType<Inventory>()!;
+        var grid = host.World.FindObjectsOfType<ScrollGrid>().Single(g => g.Content == list.Transform);
+        return (list.Entries.Count, grid.MaxScroll > 0 && grid.ScrollbarHandle is { SceneObject.ActiveInHierarchy: true });
+    }
+
     [WindowTheory]
     [MemberData(nameof(Sizes))]
     public void TheBallScreenShowsTheListTheReadOnlyPanelAndTheWayOn(int width, int height)
     {
-        var png = Shoot(AlleyCatalogue.Classic.SceneName, width, height, $"window-ball-screen-{width}x{height}.png");
         var layout = Replay(AlleyCatalogue.Classic.SceneName, width, height);
+        var png = ShootPainted(AlleyCatalogue.Classic.SceneName, width, height, $"window-ball-screen-{width}x{height}.png", layout);
         AssertTextsShow(png, layout, height);
         foreach (var want in new[] { "CHOOSE YOUR BALL", "Menu", "Quick game", "Continue", "Grit" })
             Assert.Contains(layout.Texts, t => t.Text == want);
@@ -185,6 +248,8 @@ public sealed class MenuScreensWindowTests
             Assert.Contains(layout.Texts, t => t.Text == lane.IndexSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (lane.Cost > 0) Assert.Contains(layout.Texts, t => t.Text == MoneyFormat.Currency(lane.Cost));
         }
+        // A new player's open lanes, the free ones, say "Play" where the others show their price.
+        Assert.Equal(alley.Lanes.Count(l => l.Cost <= 0), layout.Texts.Count(t => t.Text == "Play"));
         foreach (var want in new[] { "CHOOSE A LANE", "GAME TYPE", "Standard Play", "FRAMES", "5", "Back" })
             Assert.Contains(layout.Texts, t => t.Text == want);
         // The oil pictures: boards from dark (oiled) to pale (dry) down each strip.

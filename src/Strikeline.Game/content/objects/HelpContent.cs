@@ -22,17 +22,7 @@ public static class HelpContent
     ];
 
     /// <summary>The scene's help screen, built if it has none, opened. <paramref name="onClosed"/> hears it close.</summary>
-    public static HelpScreen Open(World world, Action? onClosed = null)
-    {
-        var screen = world.FindObjectOfType<HelpScreen>() ?? Build(world);
-        if (onClosed != null)
-        {
-            void Once() { screen.OnClosed.RemoveListener(Once); onClosed(); }
-            screen.OnClosed.AddListener(Once);
-        }
-        screen.Open();
-        return screen;
-    }
+    public static HelpScreen Open(World world, Action? onClosed = null) => OverlayScreen.OpenIn(world, Build, onClosed);
 
     /// <summary>The help screen, hidden, in <paramref name="world"/> (or a template when null).</summary>
     public static HelpScreen Build(World? world)

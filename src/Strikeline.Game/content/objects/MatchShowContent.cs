@@ -74,8 +74,9 @@ public static class MatchShowContent
 
     static CalloutDisplay BuildCallouts(SceneObject ui, SceneObject fieldRoot)
     {
-        // Between the shot card and the leave diagram, a little above the middle.
-        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 200));
+        // Between the shot card and the leave diagram, a little below the middle: over the lane the ball has left,
+        // clear of the pins at the rest view.
+        var o = UiKit.Child(ui, "Callout", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(560, 200));
         var wordsObject = UiKit.Child(o, "Words", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(560, 120));
         var words = wordsObject.AddComponent<Label>(l => { l.FontSize = 104; l.Bold = true; l.Outline = true; l.Wrap = false; l.BestFit = true; l.Color = UiKit.PrimaryColor; });
         var detailObject = UiKit.Child(o, "Detail", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(560, 56));
@@ -163,7 +164,8 @@ public static class MatchShowContent
         for (int i = 0; i < widths.Length; i++)
         {
             var c = UiKit.Child(page, "Column " + i, new Vector2(0, 1), new Vector2(x, -56), new Vector2(widths[i], 480), new Vector2(0, 1));
-            columns[i] = c.AddComponent<Label>(l => { l.FontSize = 17; l.Color = UiKit.LightText; l.Alignment = TextAlign.UpperLeft; l.Wrap = false; l.LineSpacing = 1.3f; });
+            // 16 units with a little leading: the 21 shots of a ten-frame game and the headings fit.
+            columns[i] = c.AddComponent<Label>(l => { l.FontSize = 16; l.Color = UiKit.LightText; l.Alignment = TextAlign.UpperLeft; l.Wrap = false; l.LineSpacing = 1.2f; });
             x += widths[i];
         }
         var close = UiKit.FramedButton(page, "Close Shots", "Close", new Vector2(1, 1), new Vector2(-14, -10), new Vector2(120, 44), new Vector2(1, 1));
@@ -179,7 +181,8 @@ public static class MatchShowContent
 
     static ReplayDirector BuildDirector(SceneObject ui, GameWatch game)
     {
-        var bannerObject = UiKit.Child(ui, "Replay Banner", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(620, 48));
+        // Just under the score sheet, clear of the callout that may still be fading.
+        var bannerObject = UiKit.Child(ui, "Replay Banner", new Vector2(0.5f, 1), new Vector2(0, -122), new Vector2(620, 44));
         var banner = bannerObject.AddComponent<Label>(l => { l.FontSize = 30; l.Bold = true; l.Outline = true; l.Color = UiKit.LightText; l.Wrap = false; });
         bannerObject.SetActive(false);
 
@@ -221,12 +224,14 @@ public static class MatchShowContent
     static void BuildHint(SceneObject ui, GameWatch game)
     {
         // Under the score sheet, clear of the pad, the aim panel and the controls.
-        var o = UiKit.Child(ui, "Throw Hint", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(760, 78));
+        var o = UiKit.Child(ui, "Throw Hint", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(820, 78));
         UiKit.Panel(o, UiKit.PanelColor with { A = 0.9f });
-        var text = UiKit.Child(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(730, 70));
+        var text = UiKit.Child(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(796, 70));
+        // The pad's corner as the player's settings put it when the alley opens.
+        var corner = Prefs.GetInt(SettingsKeys.InvertX) == 1 ? "bottom right" : "bottom left";
         text.AddComponent<Label>(l =>
         {
-            l.Text = "To throw: press low on the pad (bottom left), swipe up across the dashed line and let go above it.\nWhere you press is where the ball starts; the lower swipe sets speed, the upper one spin.";
+            l.Text = $"To throw: press low on the pad ({corner}), swipe up across the dashed line and let go above it.\nWhere you press is where the ball starts; the lower swipe sets speed, the upper one spin.";
             l.FontSize = 18;
             l.Color = UiKit.LightText;
         });

@@ -21,39 +21,16 @@ public static class SettingsContent
     const float BoxWidth = 760;
 
     /// <summary>Selectors and sliders light up clearly when they have the keyboard focus (their faces are dark).</summary>
-    static readonly ColorBlock FocusTints = new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(2.4f, 2.4f, 2.4f),
-        Pressed = new Color(2.0f, 2.0f, 2.0f),
-        Selected = new Color(2.4f, 2.4f, 2.4f),
-        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
-    };
+    static readonly ColorBlock FocusTints = UiKit.Tints(new Color(2.4f, 2.4f, 2.4f), new Color(2.0f, 2.0f, 2.0f));
 
     /// <summary>A slider's white handle turns orange while the slider has the focus.</summary>
-    static readonly ColorBlock HandleTints = new()
-    {
-        Normal = Color.White,
-        Highlighted = new Color(0.96f, 0.64f, 0.2f),
-        Pressed = new Color(0.85f, 0.55f, 0.15f),
-        Selected = new Color(0.96f, 0.64f, 0.2f),
-        Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
-    };
+    static readonly ColorBlock HandleTints = UiKit.Tints(new Color(0.96f, 0.64f, 0.2f), new Color(0.85f, 0.55f, 0.15f));
+
     const float RowWidth = 680;
     const float RowHeight = 56;
 
     /// <summary>The scene's settings screen, built if it has none, opened. <paramref name="onClosed"/> hears it close.</summary>
-    public static SettingsScreen Open(World world, Action? onClosed = null)
-    {
-        var screen = world.FindObjectOfType<SettingsScreen>() ?? Build(world);
-        if (onClosed != null)
-        {
-            void Once() { screen.OnClosed.RemoveListener(Once); onClosed(); }
-            screen.OnClosed.AddListener(Once);
-        }
-        screen.Open();
-        return screen;
-    }
+    public static SettingsScreen Open(World world, Action? onClosed = null) => OverlayScreen.OpenIn(world, Build, onClosed);
 
     /// <summary>
     /// The starter record, the stored volumes, the first run's defaults and the frame-rate counter: what
@@ -68,14 +45,17 @@ public static class SettingsContent
         return loader;
     }
 
-    /// <summary>A small frames-per-second readout in the top-left corner, shown only when the player asked for it.</summary>
+    /// <summary>
+    /// A small frames-per-second readout in the top-left corner, shown only when the player asked for it. It keeps
+    /// to the strip above the wallets and buttons that the menus and alleys put 20 units in from that corner.
+    /// </summary>
     public static FrameRateCounter AddFrameRateCounter(World? world)
     {
         var root = UiKit.Canvas("Frame Rate", SortOrder + 10, world);
-        var panel = UiKit.Child(root, "Counter Panel", new Vector2(0, 1), new Vector2(8, -8), new Vector2(110, 34));
-        var background = panel.AddComponent<Image>(i => { i.Sprite = UiKit.Rounded; i.Border = UiKit.RoundedBorder; i.Color = new Color(0, 0, 0, 0.55f); });
+        var panel = UiKit.Child(root, "Counter Panel", new Vector2(0, 1), new Vector2(2, -1), new Vector2(76, 18));
+        var background = panel.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.6f); });
         background.RaycastTarget = false;
-        var text = UiKit.Text(panel, "Value", "", 20, new Color(0.55f, 1f, 0.6f), bold: true);
+        var text = UiKit.Text(panel, "Value", "", 15, new Color(0.55f, 1f, 0.6f), bold: true);
         return text.SceneObject.AddComponent<FrameRateCounter>(c => c.Text = text);
     }
 
@@ -88,7 +68,8 @@ public static class SettingsContent
         panel.SetActive(false);
         panel.AddComponent<Image>(i => i.Color = UiKit.Dim); // catches every click behind the box
 
-        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(BoxWidth, 640));
+        // A little above the middle, so a banner along the bottom of the screen leaves the buttons clear.
+        var box = UiKit.Child(panel, "Box", new Vector2(0.5f), new Vector2(0, 20), new Vector2(BoxWidth, 640));
         UiKit.Panel(box, UiKit.PanelColor);
         var title = UiKit.Child(box, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(400, 52));
         title.AddComponent<Label>(l => { l.Text = "Settings"; l.FontSize = 40; l.Bold = true; l.Color = UiKit.PanelEdge; });
@@ -111,7 +92,7 @@ public static class SettingsContent
         var effects = VolumeSlider(tabArea, "Effects volume", Row(1));
         var invertX = Selector(tabArea, "Throw pad side", PadSides, Row(0), wrap: true);
         var invertY = Selector(tabArea, "Invert Y", OnOff, Row(1), wrap: true);
-        var pad = SliderRow(tabArea, "Pad sensitivity", 0, 1, Row(2), v => (v * 100).ToString("0", CultureInfo.InvariantCulture) + " %");
+        var pad = SliderRow(tabArea, "Pad sensitivity", SettingsKeys.MinPadSensitivity, SettingsKeys.MaxPadSensitivity, Row(2), v => (v * 100).ToString("0", CultureInfo.InvariantCulture) + " %");
 
         // On every tab.
         var common = UiKit.Child(box, "Always Shown", top, new Vector2(0, -346), new Vector2(RowWidth, 3 * 62));

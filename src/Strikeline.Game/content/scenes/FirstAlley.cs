@@ -63,6 +63,7 @@ public static class FirstAlley
             c.Clear = CameraClear.SolidColor;
         });
         var follow = cameraObject.AddComponent<LookAtBall>(l => { l.BallWatcher = balls; l.PinWatcher = field.Rack; });
+        cameraObject.AddComponent<PostProcessEnable>();
 
         AlleyDecor.AddSceneLighting(hall.Look);
         AlleyDecor.Build(hall);
@@ -77,13 +78,15 @@ public static class FirstAlley
             g.LaW = field.Lane;
             g.PoUI = sheet;
             g.Controls = controls;
-            g.Rounds = 5;
+            // A game of bowling is ten frames; the selectors offer shorter ones.
+            g.Rounds = 10;
         });
         var recorder = game.SceneObject.AddComponent<ThrowRecorder>(r => r.Game = game);
         recorder.Wire();
         var show = MatchShowContent.Build(world, game, recorder, pad, field.Root, ui);
         var pause = WireControls(world, controls, game, show.Show, show.ShotsButton, quitScene);
         var aim = AimContent.Build(field.Root, balls, controls);
+        MirrorWithThePad(aim);
         WinPanelContent.AddToAlley(world, game, pad.SceneObject.Transform.Parent!.SceneObject);
         AddSound(world);
 
@@ -144,7 +147,7 @@ public static class FirstAlley
         var rounds = GameMenuContent.AddRoundsSelector(controls, new Vector2(1, 0), new Vector2(-24, 96), game.SetRounds, frames: game.Rounds, maxFrames: 10);
         var noteObject = UiKit.Child(controls, "Frames Note", new Vector2(1, 0), new Vector2(-24, 170), new Vector2(210, 22), new Vector2(1, 0));
         var note = noteObject.AddComponent<Label>(l => { l.FontSize = 15; l.Bold = true; l.Outline = true; l.Color = UiKit.PrimaryColor; l.Wrap = false; l.BestFit = true; });
-        noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; });
+        noteObject.AddComponent<RoundsNote>(n => { n.Game = game; n.Note = note; n.Selector = rounds; });
         var info = DialogContent.AddInfoButton(controls, DialogTextType.ThrowInfo, new Vector2(1, 0), new Vector2(-210, 24));
         // A throw pad on the right (the left-handed layout) sends these to the left corner.
         controls.AddComponent<PadSideMirror>(m => m.Targets = [Rect(restart), Rect(rounds), Rect(info), Rect(note), Rect(shots)]);
@@ -154,22 +157,25 @@ public static class FirstAlley
 
     static RectLayout Rect(Component widget) => widget.SceneObject.GetComponent<RectLayout>()!;
 
+    /// <summary>The aim panel stands on the pad's corner, so a pad on the right takes it along.</summary>
+    static void MirrorWithThePad(AimControl aim)
+    {
+        var panel = aim.Readout!.Transform.Parent!.SceneObject;
+        panel.AddComponent<PadSideMirror>(m => m.Targets = [panel.GetComponent<RectLayout>()!]);
+    }
+
     /// <summary>The alley's music and effects, at the player's music volume.</summary>
     static void AddSound(World world)
     {
         AmbientContent.AddTo(world, AmbientScene.Alley);
         // The alley screen fades the music out before it loads an alley; bring it back to the player's setting.
-        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, Prefs.GetFloat(CanvasMusic.VolumeKey));
+        world.Audio.Mixer.SetFloat(AudioMixer.MusicVolume, SettingsKeys.ReadVolume(SettingsKeys.Volume));
     }
 
     /// <summary>
-    /// Paints the ball of this game on the texture worker (the ball screens do this when they exist) and
-    /// gives the ball its painted material once the texture is done. Only the look changes: the texture may
-    /// arrive mid-throw, and the ball's physics must not depend on when the worker finishes.
-    /// </summary>
-    /// <summary>
     /// Paints the controller's chosen ball on the texture worker and gives the rolling ball its look when the
-    /// texture is done (a painted seed comes back at once).
+    /// texture is done (a painted seed comes back at once). Only the look changes: the texture may arrive
+    /// mid-throw, and the ball's physics must not depend on when the worker finishes.
     /// </summary>
     public static void PaintBall(GameWatch game)
     {

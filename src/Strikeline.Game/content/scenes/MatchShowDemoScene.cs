@@ -14,14 +14,18 @@ public static class MatchShowDemoScene
     /// <summary>Game seconds the rack stands before each throw: the pins are asleep by then, as they are before a player's throw.</summary>
     public const float RestBeforeThrow = 3f;
 
-    /// <summary>With the starter ball on the first lane: a 7-10 split, a ball at the 7, then three balls into the pocket.</summary>
+    /// <summary>
+    /// With the starter ball on the first lane: a 7-10 split, a ball at the 7, then three balls into the pocket. A throw on
+    /// a reset rack does not go as the same throw on a fresh one, so a change to the lane, the ball or the pins needs the
+    /// sequence found again in order (bowl candidates after the throws before them, headless, and keep one that does it).
+    /// </summary>
     public static readonly OutBal[] Throws =
     [
-        new(0.762949f, 0.47623628f, 0.046094745f, 0.8315688f),
+        new(0.756108f, 0.46603f, 0.045633f, 0.851857f),
         new(0.8f, 0.3f, 0.4f, 0.5f),
-        new(0.64558166f, 0.5503395f, 0.3799578f, 0.07079596f),
-        new(0.7054784f, 0.60482585f, 0.6222144f, 0.04250756f),
-        new(0.7793058f, 0.54780304f, 0.5605598f, 0.09676525f),
+        new(0.790379f, 0.439781f, 0f, 0.791499f),
+        new(0.655325f, 0.554733f, 0.397656f, 0.066566f),
+        new(0.804754f, 0.551254f, 0.589316f, 0.082687f),
     ];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, world => Build(world));

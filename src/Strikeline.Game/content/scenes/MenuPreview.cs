@@ -39,7 +39,6 @@ public static class MenuPreview
         });
     }
 
-    /// <summary>The lane screen after the first ball was chosen; with <paramref name="play"/> the alley's first lane is chosen too.</summary>
     /// <summary>The menu after a new player pressed the dearest alley: the message that the money is short.</summary>
     static void BuildAlleyTooDear(World world)
     {
@@ -51,6 +50,7 @@ public static class MenuPreview
         });
     }
 
+    /// <summary>The lane screen after the first ball was chosen; with <paramref name="play"/> the alley's first lane is chosen too.</summary>
     static void BuildLanes(World world, AlleyCatalogue.Alley alley, bool play)
     {
         var (_, screens) = AlleyScene.Build(world, alley);

@@ -5,7 +5,7 @@ namespace Strikeline.Game;
 
 /// <summary>
 /// The menu's screens: the main screen (the game's name, the wallet, the share button, the alley screen with
-/// one card per alley, the workshop and quit buttons) and the ball workshop (the list, the ball's sliders and
+/// one card per alley, the workshop, settings and quit buttons) and the ball workshop (the list, the ball's sliders and
 /// coat, the price of the change, modify and sell). Escape leaves the workshop.
 /// </summary>
 public static class MainMenuContent
@@ -14,7 +14,7 @@ public static class MainMenuContent
     public static readonly Color ShareFrom = Color.FromBytes(48, 84, 160);
     public static readonly Color ShareTo = Color.FromBytes(110, 170, 255);
 
-    public sealed record Parts(SceneObject Canvas, SceneObject MainScreen, SceneObject WorkshopScreen, AvailableScenes Alleys, Button Workshop, Button Quit, Button Share,
+    public sealed record Parts(SceneObject Canvas, SceneObject MainScreen, SceneObject WorkshopScreen, AvailableScenes Alleys, Button Workshop, Button Settings, Button Quit, Button Share,
         FacebookSine ShareGlow, Money Money, BonusMoney Bonus, ModifyingBall Modifying, Button Modify, Button Sell, Button Back, Label CostText, GameMenu Menu,
         BallListContent.Parts Balls);
 
@@ -50,6 +50,9 @@ public static class MainMenuContent
         var workshop = UiKit.Button(main, "Workshop", "Ball workshop", new Vector2(0, 0), new Vector2(20, 20), new Vector2(270, 62), primary: false);
         var quit = UiKit.Button(main, "Quit", "Quit", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(180, 62), primary: false);
         quit.OnClick.AddListener(menu.ExitGame);
+        // Above quit: the settings screen opens over the menu; closing it (Escape or its back button) gives this button the focus again.
+        var settings = UiKit.Button(main, "Settings", "Settings", new Vector2(1, 0), new Vector2(-20, 92), new Vector2(180, 62), primary: false);
+        settings.OnClick.AddListener(() => SettingsContent.Open(world, settings.Select));
 
         var shareObject = UiKit.Child(main, "Share", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 84));
         var shareImage = UiKit.Panel(shareObject, ShareFrom);
@@ -76,7 +79,7 @@ public static class MainMenuContent
 
         // Built under the hidden workshop: its list is made, and its balls painted, only when it opens.
         var (balls, modifying, modify, sell, cost) = BuildWorkshop(world, shop);
-        var parts = new Parts(canvas, main, shop, alleys, workshop, quit, share, glow, money, bonus, modifying, modify, sell, back, cost, menu, balls);
+        var parts = new Parts(canvas, main, shop, alleys, workshop, settings, quit, share, glow, money, bonus, modifying, modify, sell, back, cost, menu, balls);
         workshop.OnClick.AddListener(() =>
         {
             main.SetActive(false);
@@ -101,6 +104,10 @@ public static class MainMenuContent
         var modify = UiKit.Button(details, "Modify", "Modify", new Vector2(0.5f, 0), new Vector2(-96, 16), new Vector2(176, 56));
         var sell = UiKit.Button(details, "Sell", "Sell", new Vector2(0.5f, 0), new Vector2(96, 16), new Vector2(176, 56), primary: false);
         var sellCaption = sell.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        // Over the empty preview until a ball is open, on a backing of its own so the waiting picture does not cross it.
+        var pick = UiKit.Child(details, "Pick Hint", new Vector2(0.5f, 1), new Vector2(0, -74), new Vector2(330, 60));
+        UiKit.Panel(pick, UiKit.TrackColor).RaycastTarget = false;
+        UiKit.Text(pick, "Caption", "Pick a ball from the list\nto change or sell it.", 19, UiKit.LightText);
         var modifying = details.AddComponent<ModifyingBall>(m =>
         {
             m.Balance = balls.Balance;
@@ -109,6 +116,7 @@ public static class MainMenuContent
             m.Coat = balls.Coat;
             m.MoneyCost = cost;
             m.SellCost = sellCaption;
+            m.PickHint = pick;
         });
         modify.OnClick.AddListener(modifying.Accept);
         sell.OnClick.AddListener(modifying.Sell);

@@ -24,6 +24,9 @@ public static class SelectionScreens
 
     public static readonly Vector2 LaneCell = new(156, 330);
 
+    public const string LaneHint = "Darker boards carry oil; dry boards grip and hook. Closed lanes show their price.";
+    public const string RandomPlayHint = "Random Play: any open lane starts a new ball on a random lane of this alley.";
+
     public sealed record Parts(SceneObject Canvas, SceneObject BallScreen, SceneObject LaneScreen, BallListContent.Parts Balls, SelectingBall Selecting,
         LaneSelectorUI Lanes, SelectingLaneRandom Quick, SelectionPanel GameType, SelectionPanel Frames, Button Continue, Button Menu, Button Back, Button QuickGame, Money Money);
 
@@ -49,7 +52,7 @@ public static class SelectionScreens
         var laneScreen = UiKit.Screen(canvas, "Lane Screen");
         UiKit.Title(laneScreen, "CHOOSE A LANE", DialogTextType.PatternInfo);
         var laneGrid = UiKit.ScrollingList(laneScreen, "Lane List", new Vector2(0.5f), new Vector2(0, 50), new Vector2(900, 370), LaneCell, new Vector2(12, 12), out var laneContent);
-        UiKit.Hint(laneScreen, "Darker boards carry oil; dry boards grip and hook. Closed lanes show their price.", new Vector2(0.5f), new Vector2(0, -158), new Vector2(880, 30));
+        var hint = UiKit.Hint(laneScreen, LaneHint, new Vector2(0.5f), new Vector2(0, -158), new Vector2(880, 30));
         var lanes = laneContent.AddComponent<LaneSelectorUI>(l =>
         {
             l.Watcher = alley.Lane;
@@ -59,7 +62,12 @@ public static class SelectionScreens
         });
 
         var type = UiKit.OptionSelector(laneScreen, "GAME TYPE", [.. GameTypes.Select(t => t.Name)], new Vector2(0.5f, 0), new Vector2(-150, 104), 330,
-            (_, index) => game.SetGameType((int)GameTypes[Math.Clamp(index, 0, GameTypes.Length - 1)].Type));
+            (_, index) =>
+            {
+                var chosen = GameTypes[Math.Clamp(index, 0, GameTypes.Length - 1)].Type;
+                game.SetGameType((int)chosen);
+                hint.Text = chosen == GameType.Random ? RandomPlayHint : LaneHint;
+            });
         DialogContent.AddInfoButton(laneScreen, DialogTextType.GameTypeInfo, new Vector2(0.5f, 0), new Vector2(50, 113));
         var frames = GameMenuContent.AddRoundsSelector(laneScreen, new Vector2(0.5f, 0), new Vector2(230, 104), game.SetRounds, frames: game.Rounds, maxFrames: 10);
         var back = UiKit.Button(laneScreen, "Back", "Back", new Vector2(0, 0), new Vector2(20, 20), new Vector2(180, 60), primary: false);
@@ -90,6 +98,11 @@ public static class SelectionScreens
             q.BallBase = BallContent.CreateAsset();
             q.Lanes = [.. definition.Lanes];
         });
+        // Random Play is what its help says: a new ball on a random lane, whichever open lane starts it.
+        lanes.Starting = g =>
+        {
+            if (g.CurrentGameType == GameType.Random) quick.OnClicked();
+        };
         quickGame.OnClick.AddListener(() =>
         {
             quick.OnClicked();
@@ -106,7 +119,7 @@ public static class SelectionScreens
         return new Parts(canvas, ballScreen, laneScreen, balls, selecting, lanes, quick, type, frames, next, menu, back, quickGame, money);
     }
 
-    /// <summary>One lane: its oil picture, its number, the pattern's name and, while closed, a padlock and the price.</summary>
+    /// <summary>One lane: its oil picture, its number, the pattern's name and either a "Play" badge or a padlock with the price.</summary>
     static SceneObject LaneEntryTemplate()
     {
         var root = ObjectTemplate.Create("Lane");
@@ -123,6 +136,10 @@ public static class SelectionScreens
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(146, 30));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 24; l.Bold = true; l.Color = UiKit.PanelEdge; });
         var padlock = UiKit.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
+        // An open lane says it can be played at once, where a closed one shows its price.
+        var play = UiKit.Child(root, "Play", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(112, 30));
+        UiKit.Panel(play, UiKit.PrimaryColor).RaycastTarget = false;
+        UiKit.Text(play, "Caption", "Play", 20, UiKit.DarkText, bold: true);
 
         var lane = root.AddComponent<OneLane>(l =>
         {
@@ -131,6 +148,7 @@ public static class SelectionScreens
             l.PatternName = pattern;
             l.Cost = cost;
             l.Lock = padlock;
+            l.OpenMark = play;
         });
         button.OnClick.AddListener(lane.OnClicked);
         return root;

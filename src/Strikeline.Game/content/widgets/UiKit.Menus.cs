@@ -62,7 +62,7 @@ public static partial class UiKit
         var value = valueObject.AddComponent<Label>(l => { l.FontSize = 19; l.Color = MutedText; l.Alignment = TextAlign.MiddleRight; l.Wrap = false; l.BestFit = true; });
         DialogContent.AddInfoButton(row, info, new Vector2(1, 0.5f), new Vector2(0, 0), 38);
 
-        return track.AddComponent<Slider>(s =>
+        var slider = track.AddComponent<Slider>(s =>
         {
             s.MinValue = min;
             s.MaxValue = max;
@@ -75,6 +75,9 @@ public static partial class UiKit
             s.ValueLabel = value;
             s.Format = show;
         });
+        // A new slider stands at its lowest value, never outside its range, until something sets it.
+        slider.SetValueWithoutNotify(min);
+        return slider;
     }
 
     /// <summary>The coat switch row: a check box, its caption and the info button.</summary>

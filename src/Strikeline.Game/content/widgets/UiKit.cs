@@ -21,12 +21,15 @@ public static partial class UiKit
     public static readonly Color LightText = Color.FromBytes(244, 244, 248);
 
     /// <summary>Tints that stay readable on coloured buttons: hover and focus lighten, a press darkens.</summary>
-    public static readonly ColorBlock ButtonTints = new()
+    public static readonly ColorBlock ButtonTints = Tints(new Color(1.18f, 1.18f, 1.18f), new Color(0.78f, 0.78f, 0.78f));
+
+    /// <summary>A widget's tints: <paramref name="lit"/> under the pointer and with the focus alike, <paramref name="pressed"/> while held, greyed when off.</summary>
+    public static ColorBlock Tints(Color lit, Color pressed) => new()
     {
         Normal = Color.White,
-        Highlighted = new Color(1.18f, 1.18f, 1.18f),
-        Pressed = new Color(0.78f, 0.78f, 0.78f),
-        Selected = new Color(1.18f, 1.18f, 1.18f),
+        Highlighted = lit,
+        Pressed = pressed,
+        Selected = lit,
         Disabled = new Color(0.55f, 0.55f, 0.55f, 0.45f),
     };
 

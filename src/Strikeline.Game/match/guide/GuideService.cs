@@ -67,6 +67,13 @@ public sealed class GuideService : IDisposable
                 List<Vector3> path;
                 try
                 {
+                    // A world is kept for one ball on one lane; another ball or lane gets a world of its own, so
+                    // nothing of the one before can reach the new paths.
+                    if (world != null && !world.Holds(request.Ball, request.Lane))
+                    {
+                        world.Dispose();
+                        world = null;
+                    }
                     world ??= new GuideWorld();
                     path = world.Predict(request.Launch, request.Ball, request.Lane, request.LaneFriction, request.Reach);
                 }

@@ -50,9 +50,15 @@ public sealed class GuideWorld : IDisposable
         }
         b.EndRound();
         b.SceneObject.SetActive(false);
-        host.Step(1, 0);
+        // One more step, so the end of the ball's contact with the lane (which puts the lane's friction back)
+        // is reported now and not in the middle of the next prediction.
+        host.Step(1, GameClock.FixedStep);
         return path;
     }
+
+    /// <summary>True when this world has been set up for <paramref name="ball"/> on <paramref name="lane"/> (or not set up yet).</summary>
+    public bool Holds(BowlingBallData ball, SOBowlingLaneBase? lane) =>
+        ballData is null || (lane == laneAsset && SameBall(ballData, ball));
 
     void Prepare(BowlingBallData ball, SOBowlingLaneBase? lane)
     {

@@ -73,8 +73,10 @@ public sealed record ShotReport(
     }
 
     /// <summary>
-    /// The sample farthest out before the ball turns back towards the middle: the last turning point of the sideways
-    /// drift before the pins. −1 for a ball that never turns back.
+    /// Where the ball stopped going straight on and began to hook, before the pins: the sample farthest out where its
+    /// sideways drift turns back towards the middle; for a ball that never drifts out (sent straight down the boards, it
+    /// skids and then hooks one way), the knee of its path, the sample farthest from the straight line between the
+    /// release and where it reaches the pins. −1 for a ball that keeps within half a board of that line.
     /// </summary>
     static int Breakpoint(List<Vector3> path)
     {
@@ -89,8 +91,23 @@ public sealed record ShotReport(
             if (MathF.Sign(before) != MathF.Sign(after) && MathF.Abs(before) > 1e-4f && MathF.Abs(after) > 1e-4f
                 && (found < 0 || MathF.Abs(path[i].X - path[0].X) >= MathF.Abs(path[found].X - path[0].X))) found = i;
         }
+        if (found >= 0 || end < 2) return found;
+
+        var a = new Vector2(path[0].X, path[0].Z);
+        var chord = new Vector2(path[end - 1].X, path[end - 1].Z) - a;
+        float length = chord.Length();
+        if (length < 1e-3f) return -1;
+        float farthest = HalfBoard;
+        for (int i = 1; i < end - 1; i++)
+        {
+            var d = new Vector2(path[i].X, path[i].Z) - a;
+            float off = MathF.Abs(chord.X * d.Y - chord.Y * d.X) / length;
+            if (off > farthest) { farthest = off; found = i; }
+        }
         return found;
     }
+
+    const float HalfBoard = LaneContent.Width / ThrowLab.Boards / 2;
 
     /// <summary>"16.8 mph (27.0 km/h)" etc., the lines of the card.</summary>
     public IEnumerable<(string Name, string Value)> Lines()

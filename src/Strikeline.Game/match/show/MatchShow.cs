@@ -26,6 +26,7 @@ public sealed class MatchShow : Component
     int frame = 1, ball = 1;
     Task<ThrowReplay.Result>? pendingReplay;
     bool leaveAfter, skipped;
+    readonly List<SceneObject> standingAside = [];
 
     /// <summary>Throws counted in this game.</summary>
     public int ThrowsThisGame { get; private set; }
@@ -62,12 +63,14 @@ public sealed class MatchShow : Component
         Card.Clear();
         Leave.Hide();
         Director.Skip();
+        standingAside.Clear();
         pendingReplay = null;
         Recorder.Drop();
     }
 
     void OnLaunched(OutBal _, BallLaunch __)
     {
+        standingAside.Clear();
         Leave.Hide();
         Card.Hide();
         skipped = false;
@@ -102,6 +105,7 @@ public sealed class MatchShow : Component
 
     protected override void OnFrame()
     {
+        StandAside(Director.Busy);
         // The callout has its moment on the alley before the replay takes the screen.
         if (pendingReplay is not { IsCompleted: true } task || (Callouts.Age >= 0 && Callouts.Age < CelebrationBeforeReplay)) return;
         pendingReplay = null;
@@ -117,6 +121,28 @@ public sealed class MatchShow : Component
             Director.Play(result.Frames);
         }
         if (leaveAfter) StartTask(LeaveAfterReplay());
+    }
+
+    /// <summary>
+    /// The replay and the look at the leave get the whole picture: the card and the diagram would hide the pins at the
+    /// sides of the deck on a narrow screen, so they step aside meanwhile and come back for the next ball.
+    /// </summary>
+    void StandAside(bool busy)
+    {
+        if (busy)
+        {
+            foreach (var o in new[] { Card.SceneObject, Leave.SceneObject })
+                if (o.ActiveSelf)
+                {
+                    o.SetActive(false);
+                    standingAside.Add(o);
+                }
+        }
+        else if (standingAside.Count > 0)
+        {
+            foreach (var o in standingAside) if (!o.IsDestroyed) o.SetActive(true);
+            standingAside.Clear();
+        }
     }
 
     System.Collections.IEnumerator LeaveAfterReplay()
