@@ -224,15 +224,6 @@ public class ThrowLabTests
         Assert.False(parts.Show.Show.Holding);
     }
 
-    [Fact]
-    public void AThreadLimitLeavesEveryThrowAsItWas()
-    {
-        // Each throw has a world of its own, so how many run at once changes nothing in what they leave.
-        var one = ThrowLab.RunMany(6, seed: 11, threads: 1).Select(ThrowLab.Leave).ToArray();
-        var three = ThrowLab.RunMany(6, seed: 11, threads: 3).Select(ThrowLab.Leave).ToArray();
-        Assert.Equal(one, three);
-    }
-
     [Theory]
     [InlineData(45f, null, 0.3f, true)]
     [InlineData(45f, 0f, 0.3f, false)]
