@@ -20,8 +20,7 @@ public class BallListBench
 
     HeadlessHost? rest;
     HeadlessHost? filling;
-    readonly List<double> longestFrames = [];
-    readonly List<int> frameCounts = [];
+    readonly LongestFrames longestFrames = new();
 
     /// <summary>The menu on a record of 25 new balls, with the workshop opened.</summary>
     static HeadlessHost OpenWorkshop()
@@ -68,21 +67,7 @@ public class BallListBench
     [Benchmark]
     public double LongestFrameWhileTheListFills()
     {
-        var host = filling!;
-        double longest = 0;
-        int frames = 0;
-        var clock = new Stopwatch();
-        while (!AllShown() && frames < 20_000)
-        {
-            clock.Restart();
-            host.Step();
-            longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
-            frames++;
-            Thread.Yield();
-        }
-        longestFrames.Add(longest);
-        frameCounts.Add(frames);
-        return longest;
+        return longestFrames.Run(filling!, AllShown, maxFrames: 20_000);
     }
 
     [GlobalCleanup]
@@ -91,8 +76,6 @@ public class BallListBench
         rest?.Dispose();
         filling?.Dispose();
         rest = filling = null;
-        if (longestFrames.Count == 0) return;
-        Console.WriteLine($"// Longest main-thread frame per filling run (ms): {string.Join(", ", longestFrames.Select(x => x.ToString("0.000")))}; " +
-            $"median {longestFrames.OrderBy(x => x).ElementAt(longestFrames.Count / 2):0.000} ms over {longestFrames.Count} runs of about {frameCounts.Average():0} frames each.");
+        if (longestFrames.Summary("filling run") is { } line) Console.WriteLine(line);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BCnEncoder.Encoder;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -28,8 +27,7 @@ public class GenerationBench
     byte[] seeder = [];
     Color32[] texels = [];
     int side;
-    readonly List<double> longestFrames = [];
-    readonly List<int> frameCounts = [];
+    readonly LongestFrames longestFrames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -123,27 +121,12 @@ public class GenerationBench
             job.done += () => done++;
             creator.PushWork(job);
         }
-        double longest = 0;
-        int frames = 0;
-        var clock = new Stopwatch();
-        while (done < Jobs)
-        {
-            clock.Restart();
-            host.Step();
-            longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
-            frames++;
-            Thread.Yield();
-        }
-        longestFrames.Add(longest);
-        frameCounts.Add(frames);
-        return longest;
+        return longestFrames.Run(host, () => done == Jobs);
     }
 
     [GlobalCleanup(Target = nameof(FramesWhileTheWorkerMakesTwentyFiveBigTextures))]
     public void Report()
     {
-        if (longestFrames.Count == 0) return;
-        Console.WriteLine($"// Longest main-thread frame per run while 25 big textures were made (ms): {string.Join(", ", longestFrames.Select(x => x.ToString("0.000")))}; " +
-            $"median {longestFrames.OrderBy(x => x).ElementAt(longestFrames.Count / 2):0.000} ms over {longestFrames.Count} runs of about {frameCounts.Average():0} frames each.");
+        if (longestFrames.Summary("run while 25 big textures were made") is { } line) Console.WriteLine(line);
     }
 }

@@ -20,26 +20,27 @@ public sealed class ConvexCollider : Collider
 
     /// <summary>
     /// Working out a hull's mass and inertia takes thousands of support queries; the ten pins of a rack share
-    /// one outline, so the result is kept and each collider gets a copy that shares it.
+    /// one outline, so the result is kept and each collider gets a copy that shares it. Every launch rebuilds the
+    /// rack, and the throw lab launches in many worlds at once, so a look-up takes no lock: each key's list is
+    /// replaced whole, never changed in place.
     /// </summary>
     static class HullCache
     {
-        static readonly Dictionary<int, List<(Vector3[] Points, PointCloudShape Shape)>> shapes = [];
+        const int MaxPerKey = 8;
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (Vector3[] Points, PointCloudShape Shape)[]> shapes = new();
 
         public static PointCloudShape Get(Vector3[] pts)
         {
             var hash = new HashCode();
             foreach (var p in pts) hash.Add(p);
             int key = hash.ToHashCode();
-            lock (shapes)
-            {
-                if (!shapes.TryGetValue(key, out var list)) shapes[key] = list = [];
-                foreach (var (points, shape) in list)
+            if (shapes.TryGetValue(key, out var known))
+                foreach (var (points, shape) in known)
                     if (points.AsSpan().SequenceEqual(pts)) return shape.Clone();
-                var made = new PointCloudShape(pts.Select(p => (JVector)p).ToArray());
-                if (list.Count < 8) list.Add((pts, made));
-                return made.Clone();
-            }
+            var made = new PointCloudShape(pts.Select(p => (JVector)p).ToArray());
+            // Two worlds may make the same hull at once; either copy serves, as each is made from the same points.
+            shapes.AddOrUpdate(key, _ => [(pts, made)], (_, list) => list.Length < MaxPerKey ? [.. list, (pts, made)] : list);
+            return made.Clone();
         }
     }
 

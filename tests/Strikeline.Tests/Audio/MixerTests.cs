@@ -341,8 +341,14 @@ public sealed class MixerTests : IDisposable
         }
         World.Audio.Mixer.SetFloat("MusicVolume", -3f);
         var spectrum = new float[1024];
-        World.Audio.Mix(World, 0.1);                       // warm up (first-use tables)
-        World.Audio.GetSpectrumData(spectrum, 0, SpectrumWindow.BlackmanHarris);
+        // Warm up with the very calls measured below, so first-use tables and buffers sized for a frame's
+        // worth of samples are made before counting.
+        World.Audio.Mix(World, 0.1);
+        for (int i = 0; i < 3; i++)
+        {
+            World.Audio.Mix(World, 1 / 60.0);
+            World.Audio.GetSpectrumData(spectrum, 0, SpectrumWindow.BlackmanHarris);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
