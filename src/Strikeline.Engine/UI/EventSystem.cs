@@ -250,8 +250,10 @@ public sealed class EventSystem : IWorldSystem
             var v = Centre(x) - origin;
             float ahead = Vector2.Dot(v, direction);
             if (ahead <= 0.5f) continue;
-            // Distance over the cosine of the angle: near and straight ahead beats far or off to the side.
-            float cost = v.LengthSquared() / ahead;
+            // The way ahead plus the way aside: the next row down beats one further down, even when
+            // both lie well to the side (a tab over the left of a form whose controls sit on its right).
+            float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            float cost = ahead + aside;
             if (cost < bestCost) { bestCost = cost; best = x; }
         }
         return best;

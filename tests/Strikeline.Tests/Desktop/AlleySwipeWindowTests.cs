@@ -79,25 +79,40 @@ public class AlleySwipeWindowTests
         }
     }
 
-    [SwipeWindowFact]
-    public void ASwipeOnTheRealWindowThrowsTheBallAndTheSheetFillsIn()
+    /// <summary>Shot file of a frame in <paramref name="dir"/>.</summary>
+    static string Shot(TempDir dir, int frame) => dir.File($"shot-{frame:D5}.png");
+
+    /// <summary>Starts the practice lane in a window, writing a picture every <see cref="ShotEvery"/> frames into <paramref name="dir"/>.</summary>
+    static (Process Game, GameWatcher Watcher, Task<string> Errors) StartAlley(TempDir dir)
     {
-        WindowTestGate.Require(Unavailable);
-        using var dir = new TempDir();
-        string Shot(int frame) => dir.File($"shot-{frame:D5}.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { TestPaths.Game, "--scene", FirstAlley.PracticeSceneName, "--size", $"{Width}x{Height}", "--frames", $"{FrameLimit}" }) psi.ArgumentList.Add(a);
         for (int f = ShotEvery; f <= FrameLimit; f += ShotEvery)
         {
             psi.ArgumentList.Add("--screenshot-at");
-            psi.ArgumentList.Add($"{f}:{Shot(f)}");
+            psi.ArgumentList.Add($"{f}:{Shot(dir, f)}");
         }
         psi.Environment["STRIKELINE_DATA_DIR"] = dir.Path;
-        using var game = Process.Start(psi)!;
+        var game = Process.Start(psi)!;
         var watcher = new GameWatcher();
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) watcher.Line(e.Data); };
         game.BeginOutputReadLine();
-        var errors = game.StandardError.ReadToEndAsync();
+        return (game, watcher, game.StandardError.ReadToEndAsync());
+    }
+
+    static void Stop(Process game)
+    {
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+    }
+
+    [SwipeWindowFact]
+    public void ASwipeOnTheRealWindowThrowsTheBallAndTheSheetFillsIn()
+    {
+        WindowTestGate.Require(Unavailable);
+        using var dir = new TempDir();
+        var (game, watcher, errors) = StartAlley(dir);
+        using var _ = game;
         const int BeforeFrame = 2 * ShotEvery;
         int afterFrame;
         try
@@ -110,11 +125,10 @@ public class AlleySwipeWindowTests
         }
         finally
         {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit();
+            Stop(game);
         }
         string log = watcher.Log;
-        string before = Shot(BeforeFrame), after = Shot(afterFrame);
+        string before = Shot(dir, BeforeFrame), after = Shot(dir, afterFrame);
         Assert.True(File.Exists(before) && File.Exists(after), $"pictures missing\n{log}\n{errors.Result}");
         File.Copy(before, Path.Combine(AppContext.BaseDirectory, "window-alley-before.png"), overwrite: true);
         File.Copy(after, Path.Combine(AppContext.BaseDirectory, "window-alley-after.png"), overwrite: true);
@@ -134,6 +148,57 @@ public class AlleySwipeWindowTests
         // The first box of the sheet was blank and now holds a mark.
         Assert.True(Ink(shotBefore, firstBox) < 0.01, "the sheet was not empty before the throw");
         Assert.True(Ink(shotAfter, firstBox) > 0.02, "the sheet shows no mark after the count");
+    }
+
+    [SwipeWindowFact]
+    public void ARestartWhileTheBallRollsLeavesAFullRackAnEmptySheetAndNoCount()
+    {
+        WindowTestGate.Require(Unavailable);
+        using var dir = new TempDir();
+        var (game, watcher, errors) = StartAlley(dir);
+        using var _ = game;
+        const int BeforeFrame = 2 * ShotEvery;
+        // Long after the old throw would have been counted, and the camera back at rest.
+        const int FramesAfterRestart = 600;
+        int restartShot, afterFrame;
+        try
+        {
+            watcher.WaitFor(() => watcher.LastShot >= BeforeFrame, "the first pictures", game);
+            Swipe(watcher, game);
+            watcher.WaitFrames(45, game); // the ball is on its way down the lane
+            var button = RestartButton();
+            XdoTool.Run("mousemove", "--window", XdoTool.GameWindow(), $"{(int)button.X}", $"{(int)(Height - button.Y)}");
+            watcher.WaitFrames(2, game);
+            XdoTool.Run("click", "1");
+            restartShot = watcher.LastShot;
+            afterFrame = restartShot + FramesAfterRestart;
+            watcher.WaitFor(() => watcher.LastShot >= afterFrame, $"frame {afterFrame}", game);
+        }
+        finally
+        {
+            Stop(game);
+        }
+        string log = watcher.Log;
+        Assert.True(watcher.CountedAfterShot is null, $"the throw from before the restart was counted in the new game\n{log}");
+        string before = Shot(dir, BeforeFrame), after = Shot(dir, afterFrame);
+        Assert.True(File.Exists(before) && File.Exists(after), $"pictures missing\n{log}\n{errors.Result}");
+        File.Copy(after, Path.Combine(AppContext.BaseDirectory, "window-alley-restarted.png"), overwrite: true);
+
+        var (deck, firstBox) = Regions();
+        var shotBefore = PngImage.Load(before);
+        var shotAfter = PngImage.Load(after);
+        int pinsBefore = PinPixels(shotBefore, deck), pinsAfter = PinPixels(shotAfter, deck);
+        Assert.True(pinsAfter > pinsBefore * 0.8, $"the new rack is not full ({pinsAfter} pin pixels, {pinsBefore} before the throw)");
+        Assert.True(Ink(shotAfter, firstBox) < 0.01, "the sheet of the new game is not empty");
+    }
+
+    /// <summary>The Restart button's centre in window pixels from the bottom-left, from the scene's own layout.</summary>
+    static Vector2 RestartButton()
+    {
+        using var host = new HeadlessHost(width: Width, height: Height);
+        FirstAlley.Build(host.World, startGame: false);
+        host.Step(2);
+        return host.World.FindObjectsOfType<RectLayout>().First(r => r.SceneObject.Name == "Restart").ScreenRect.Center;
     }
 
     /// <summary>

@@ -45,10 +45,14 @@ public class InputWindowTests
             XdoTool.Run("mousemove", "--window", window, $"{(int)pauseButton.X}", $"{(int)(Height - pauseButton.Y)}");
             Thread.Sleep(800);
             XdoTool.Run("click", "--window", window, "1");
-            Thread.Sleep(1500);
+            // The mouse and the keys queue apart: tap only once the click has paused the game, however slow its frames.
+            var clickBy = DateTime.UtcNow.AddSeconds(90);
+            while (DateTime.UtcNow < clickBy && Count("Game paused.") < 1) Thread.Sleep(100);
+            Assert.True(Count("Game paused.") == 1, $"the click on the pause button never arrived\n{output}");
             // Six quick taps of Escape, several to a frame: each one closes or opens the menu in turn.
             XdoTool.Run("key", "--window", window, "--delay", "40", "Escape", "Escape", "Escape", "Escape", "Escape", "Escape");
-            var until = DateTime.UtcNow.AddSeconds(30);
+            // One tap is handed out a frame: on a loaded machine six frames can take long.
+            var until = DateTime.UtcNow.AddSeconds(90);
             while (DateTime.UtcNow < until && (Count("Game paused.") < 4 || Count("Game resumed.") < 3)) Thread.Sleep(200);
             Thread.Sleep(1000); // nothing more may come
         }

@@ -61,12 +61,13 @@ public class ThrowPadWindowTests
         var (pad, handle) = Layout(Narrow);
         Assert.True(pad.X1 <= Narrow && pad.X0 >= Narrow - ResizeScript.MaxSide, $"the pad's rectangle {pad} is not in the right corner");
         Assert.True(Share(png, handle, HandleYellow) > 0.3, $"no resize handle drawn at {handle}, the pad's top inner corner");
-        // The pad's tinted square over the bright approach: darker than the lane just above it (the bare
-        // approach there is brighter than that).
-        var above = (pad.X0, pad.Y0 - (pad.Y1 - pad.Y0), pad.X1, pad.Y0);
-        double padLight = Brightness(png, pad), aboveLight = Brightness(png, above);
-        Assert.True(padLight < 0.9 * aboveLight, $"no pad drawn at {pad}: as bright as the lane above it ({padLight:F0} vs {aboveLight:F0})");
+        // The pad's bright dashed middle line across it: nothing on the approach there is that white.
+        int middle = (pad.Y0 + pad.Y1) / 2;
+        var line = (pad.X0, middle - 6, pad.X1, middle + 6);
+        Assert.True(Share(png, line, MiddleLineWhite) > 0.02, $"no pad drawn at {pad}: its middle line is missing");
     }
+
+    static bool MiddleLineWhite((int R, int G, int B) c) => c.R > 190 && c.G > 190 && c.B > 165;
 
     static bool HandleYellow((int R, int G, int B) c) => c.R > 225 && c.G > 185 && c.B < 130;
 
@@ -95,18 +96,6 @@ public class ThrowPadWindowTests
             if (match(c)) hits++;
         }
         return all == 0 ? 0 : hits / (double)all;
-    }
-
-    static double Brightness(PngImage png, (int X0, int Y0, int X1, int Y1) r)
-    {
-        double sum = 0;
-        int all = 0;
-        foreach (var (R, G, B) in Pixels(png, r))
-        {
-            sum += (R + G + B) / 3.0;
-            all++;
-        }
-        return all == 0 ? 0 : sum / all;
     }
 
     static IEnumerable<(int R, int G, int B)> Pixels(PngImage png, (int X0, int Y0, int X1, int Y1) r)

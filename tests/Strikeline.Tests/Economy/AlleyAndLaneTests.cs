@@ -292,6 +292,32 @@ public class AlleyAndLaneTests
     }
 
     [Fact]
+    public void AfterAQuickGameAndChooseAgainALanePlaysTheTypeTheSelectorShows()
+    {
+        using var w = new MenuWorld(Record(0));
+        w.Load(AlleyCatalogue.Classic.SceneName);
+        w.Press("Quick Game");
+        w.Host.Step(2);
+        Assert.Equal(GameType.Random, GameWatch.Inst!.CurrentGameType);
+
+        // The win panel's "Choose again" brings the ball screen back; the lane screen still shows Standard Play.
+        OnWin.Inst!.ChooseAgain!();
+        w.Host.Step(2);
+        var list = Inventory.Inst!;
+        Assert.True(w.Host.RunUntil(() => list.Entries.Count > 0, 3));
+        list.Entries[0].OnClicked();
+        var own = GameWatch.Inst.InstancedBall;
+        w.Press("Go On");
+        var lanes = Find<LaneSelectorUI>();
+        Assert.Equal("Standard Play", w.World.FindObjectsOfType<SelectionPanel>().Single(p => p.Name == "GAME TYPE Selector").GetIndexedValueAsString());
+        lanes.Entries[0].OnClicked();
+        w.Host.Step(2);
+        Assert.Equal(GameStateEnum.Playing, GameWatch.Inst.State);
+        Assert.Equal(GameType.Common, GameWatch.Inst.CurrentGameType);
+        Assert.Same(own, GameWatch.Inst.InstancedBall);
+    }
+
+    [Fact]
     public void EscapeGoesBackOneScreenAndFromTheBallScreenToTheMenu()
     {
         using var w = new MenuWorld(Record(0));

@@ -126,6 +126,12 @@ public class MatchShowTests
         Assert.True(waiting.Showing, "no ball waiting before the second throw");
     }
 
+    static bool Within(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent) if (t == root) return true;
+        return false;
+    }
+
     static float WaitingX(Alley a) => a.Parts.Show.Waiting.Position?.X ?? float.NaN;
 
     [Fact]
@@ -142,6 +148,13 @@ public class MatchShowTests
         var frames = columns[0].Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToList();
         Assert.Equal(card.Shots.Select(s => $"{s.Frame} · {s.Ball}"), frames);
         Assert.Equal(2, frames.Count);
+        // Over the throw pad's corner, a press lands on the page, not on the pad under it.
+        var pad = a.Parts.Pad.SceneObject.GetComponent<RectLayout>()!.ScreenRect;
+        var sheet = card.Page.GetComponent<RectLayout>()!.ScreenRect;
+        var both = new System.Numerics.Vector2((MathF.Max(pad.X, sheet.X) + MathF.Min(pad.X + pad.Width, sheet.X + sheet.Width)) / 2,
+            (MathF.Max(pad.Y, sheet.Y) + MathF.Min(pad.Y + pad.Height, sheet.Y + sheet.Height)) / 2);
+        var hit = a.Host.World.GetSystem<EventSystem>()!.HitTest(both);
+        Assert.True(hit != null && Within(hit.SceneObject.Transform, card.Page.Transform), $"a press at {both} on the open page reached {hit?.Name ?? "nothing"}");
         a.PressButton("Close Shots");
         Assert.False(card.Page.ActiveInHierarchy);
 

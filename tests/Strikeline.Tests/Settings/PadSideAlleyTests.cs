@@ -1,3 +1,4 @@
+using System.Numerics;
 using Strikeline.Engine;
 using Strikeline.Game;
 
@@ -5,7 +6,8 @@ namespace Strikeline.Tests.Settings;
 
 /// <summary>
 /// The throw pad's side in an alley as a player reaches it: the game started with a click on the lane
-/// screen, the pad in its own bottom corner and every control that shares the corners clear of it and of each other.
+/// screen, the pad in its own bottom corner, bowling from a swipe where it is drawn, and every control that
+/// shares the corners clear of it and of each other.
 /// </summary>
 [Collection(WorldCollection.Name)]
 public sealed class PadSideAlleyTests : IDisposable
@@ -38,6 +40,13 @@ public sealed class PadSideAlleyTests : IDisposable
         Assert.Equal(0, pad.Y, 0.5);
         if (invertX == 1) Assert.Equal(width, pad.Max.X, 0.5);
         else Assert.Equal(0, pad.X, 0.5);
+
+        // A swipe up through the middle of the pad, where the player sees it, bowls.
+        int launched = 0;
+        alley.Balls.Launched += (_, _) => launched++;
+        Assert.True(host.RunUntil(() => alley.Balls.State == WatchState.Ready && alley.Rack.State == WatchState.Ready, 20), "the lane never got ready");
+        host.Swipe(new Vector2(pad.Center.X, pad.Y + pad.Height * 0.15f), new Vector2(pad.Center.X, pad.Y + pad.Height * 0.9f), steps: 10);
+        Assert.True(host.RunUntil(() => launched == 1, 5), "a swipe through the pad did not bowl");
 
         var corner = host.World.FindObjectsOfType<PadSideMirror>().SelectMany(m => m.Targets)
             .Where(r => r.SceneObject.ActiveInHierarchy).ToList();

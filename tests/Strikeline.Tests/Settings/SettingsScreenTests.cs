@@ -223,6 +223,28 @@ public sealed class SettingsScreenTests
         Assert.Equal(9, rows.Count);
     }
 
+    [Theory]
+    [InlineData(0, new[] { "Lane reflections", "Quality", "Frame rate counter", "Show ads" })]
+    [InlineData(1, new[] { "Music volume", "Effects volume", "Quality", "Frame rate counter", "Show ads" })]
+    [InlineData(2, new[] { "Throw pad side", "Invert Y", "Pad sensitivity", "Quality", "Frame rate counter", "Show ads" })]
+    public void Down_from_a_tab_walks_its_rows_then_the_shared_ones(int tab, string[] rows)
+    {
+        using var host = new HeadlessHost();
+        var config = OpenScreen(host);
+        var button = config.TabButtons[tab]!;
+        button.Press();
+        host.World.Events.SetSelected(button.SceneObject);
+        host.Step();
+        var walked = new List<string>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            host.PressKey(Key.Down);
+            var row = host.World.Events.Selected!.Transform.Parent!.SceneObject;
+            walked.Add(row.Name == SettingsContent.RowName ? row.GetComponentInChildren<Label>()!.Text : host.World.Events.Selected.Name);
+        }
+        Assert.Equal(rows, walked);
+    }
+
     [Fact]
     public void Escape_in_the_settings_opened_from_the_pause_menu_goes_back_to_the_menu_still_paused()
     {

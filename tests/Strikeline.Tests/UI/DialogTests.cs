@@ -27,8 +27,9 @@ public class DialogTests
         { 15, "Ball selection menu." },
         { 16, "<b>Start Position:</b> First horizontal position.\n<b>Speed:</b> Vertical distance traveled in the lower rectangle.\n<b>Roll Speed:</b> Vertical distance traveled in the upper rectangle.\n<b>Yaw/Rotation direction:</b> Horizontal distance traveled in the upper rectangle.\n\n Build a feel for it, this doesn't really matter!" },
         { 17, "You can't own more than 25 balls." },
+        { 18, "Restart this game? The frames bowled so far are lost." },
         { -1, "Empty text block" },
-        { 18, "Empty text block" },
+        { 19, "Empty text block" },
         { 1000, "Empty text block" },
     };
 
@@ -47,11 +48,13 @@ public class DialogTests
     [Fact]
     public void TheNamesMatchTheirValues()
     {
-        Assert.Equal(18, Enum.GetValues<DialogTextType>().Length);
+        // The game's own question before a restart comes after the fixed messages, which keep their numbers.
+        Assert.Equal(19, Enum.GetValues<DialogTextType>().Length);
         Assert.Equal(0, (int)DialogTextType.MoneyLack);
         Assert.Equal(11, (int)DialogTextType.GameTypeInfo);
         Assert.Equal(16, (int)DialogTextType.ThrowInfo);
         Assert.Equal(17, (int)DialogTextType.CantOwnMoreBalls);
+        Assert.Equal(18, (int)DialogTextType.WantsRestart);
     }
 
     static Button ButtonIn(SceneObject row, string name) =>

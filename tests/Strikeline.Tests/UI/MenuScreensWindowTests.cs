@@ -41,7 +41,7 @@ public sealed class MenuScreensWindowTests
     }
 
     /// <summary>What the screen holds, from the scene run headless on a new player's record.</summary>
-    sealed record Layout(List<(string Text, ScreenRect Box, Color Colour)> Texts, List<ScreenRect> Portraits, List<ScreenRect> AlleyPictures, List<ScreenRect> OilPictures);
+    sealed record Layout(List<(string Text, ScreenRect Box, Color Colour)> Texts, List<ScreenRect> Portraits, List<ScreenRect> AlleyPictures, List<ScreenRect> OilPictures, int Frames);
 
     static Layout Replay(string scene, int width, int height, Func<World, SceneObject?>? onTop = null, InventoryData? record = null)
     {
@@ -61,7 +61,7 @@ public sealed class MenuScreensWindowTests
         var portraits = world.FindObjectsOfType<InventoryItem>().Where(Shown).Select(i => Rect(i.Image!)).ToList();
         var alleys = world.FindObjectsOfType<OneScene>().Where(Shown).Select(s => Rect(s.Ima!)).ToList();
         var oil = world.FindObjectsOfType<OneLane>().Where(Shown).Select(l => Rect(l.Ima!)).ToList();
-        return new Layout(texts, portraits, alleys, oil);
+        return new Layout(texts, portraits, alleys, oil, GameWatch.Inst is { IsDestroyed: false } game ? game.Rounds : 0);
     }
 
     static bool Under(Transform t, Transform root)
@@ -250,7 +250,9 @@ public sealed class MenuScreensWindowTests
         }
         // A new player's open lanes, the free ones, say "Play" where the others show their price.
         Assert.Equal(alley.Lanes.Count(l => l.Cost <= 0), layout.Texts.Count(t => t.Text == "Play"));
-        foreach (var want in new[] { "CHOOSE A LANE", "GAME TYPE", "Standard Play", "FRAMES", "5", "Back" })
+        // The frame count shows the alley's game as it stands, a full game unless the player picks fewer.
+        Assert.InRange(layout.Frames, 2, 10);
+        foreach (var want in new[] { "CHOOSE A LANE", "GAME TYPE", "Standard Play", "FRAMES", layout.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "Back" })
             Assert.Contains(layout.Texts, t => t.Text == want);
         // The oil pictures: boards from dark (oiled) to pale (dry) down each strip.
         Assert.Equal(alley.Lanes.Count, layout.OilPictures.Count);

@@ -286,11 +286,31 @@ public class SelectionPanelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheWheelTurnsOnlyTheSelectorUnderThePointer()
+    {
+        using var s = new UiScene();
+        var sel = Make(s, Numbers(wrap: false, start: 4, min: 1, max: 10));
+        s.Host.Step();
+        s.Host.PointerMove(UiScene.CentreOf(sel.Panel));
+        Assert.Equal(sel.Panel.SceneObject, s.World.Events.Selected);
+        // Moved off it, the selector stays selected for the keys, but the wheel is for what the pointer is over now.
+        s.Host.PointerMove(UiScene.CentreOf(sel.Panel) + new Vector2(0, 200));
+        s.Host.Input.AddScroll(1f);
+        s.Host.Step(2);
+        Assert.Empty(sel.Calls);
+        s.Host.PressKey(Key.D);
+        Assert.Equal(["6"], sel.Calls.Select(c => c.Text));
+    }
+
+    [Fact]
     public void DownWinsWhenBothDirectionsAreHeld()
     {
         using var s = new UiScene();
         var sel = Make(s, Numbers(wrap: false, start: 4, min: 1, max: 10));
         sel.Panel.Select();
+        // The wheel turns the option under the pointer, so the pointer rests on the panel.
+        s.Host.Step();
+        s.Host.Input.SetPointer(sel.Panel.SceneObject.GetComponent<RectLayout>()!.ScreenRect.Center, false);
         s.Host.Input.SetKey(Key.Right, true);
         s.Host.Input.AddScroll(-1);
         s.Host.Step();

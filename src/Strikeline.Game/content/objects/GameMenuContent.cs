@@ -7,6 +7,8 @@ namespace Strikeline.Game;
 public static class GameMenuContent
 {
     public const int PauseSortOrder = 50;
+    /// <summary>How far the pause button reaches in from the right edge, in units of the 720-high interface.</summary>
+    public const float PauseButtonReach = 24 + 60;
 
     /// <summary>
     /// Builds the pause menu on a canvas of its own: a pause button in the top right corner (Escape presses

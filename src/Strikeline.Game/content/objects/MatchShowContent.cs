@@ -13,12 +13,14 @@ public static class MatchShowContent
     public sealed record Parts(MatchShow Show, AimGuide Guide, CalloutDisplay Callouts, LeaveDiagram Leave, ShotCard Card, ReplayDirector Director, WaitingBall Waiting, Button ShotsButton);
 
     const float SpotSpacing = 46, SpotSize = 38;
+    /// <summary>The shots page's canvas: over the interface (0) and the pad (1), under the win panel (40).</summary>
+    public const int ShotsPageSortOrder = 30;
 
     public static Parts Build(World world, GameWatch game, ThrowRecorder recorder, ThrowScript pad, SceneObject fieldRoot, SceneObject ui)
     {
         var guide = BuildGuide(fieldRoot, game, pad);
         var leave = BuildLeave(ui);
-        var card = BuildCard(ui, out var shotsButton);
+        var card = BuildCard(world, ui, out var shotsButton);
         var director = BuildDirector(ui, game);
         // Made last, so the words draw over the panels.
         var callouts = BuildCallouts(ui, fieldRoot);
@@ -135,7 +137,7 @@ public static class MatchShowContent
         return leave;
     }
 
-    static ShotCard BuildCard(SceneObject ui, out Button shotsButton)
+    static ShotCard BuildCard(World world, SceneObject ui, out Button shotsButton)
     {
         const int Rows = 7;
         var o = UiKit.Child(ui, "Shot Card", new Vector2(0, 0.5f), new Vector2(16, 40), new Vector2(340, 56 + Rows * 30), new Vector2(0, 0.5f));
@@ -153,8 +155,12 @@ public static class MatchShowContent
             values[i] = v.AddComponent<Label>(l => { l.FontSize = 19; l.Bold = true; l.Color = UiKit.LightText; l.Alignment = TextAlign.MiddleLeft; l.Wrap = false; l.BestFit = true; });
         }
 
-        // The page of the game's shots, over everything, with its own close button.
-        var page = UiKit.Child(ui, "Shots Page", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1180, 560));
+        shotsButton = UiKit.FramedButton(ui, "Shots", "Shots", new Vector2(1, 0), new Vector2(-24, 196), new Vector2(170, 56), new Vector2(1, 0));
+
+        // The page of the game's shots, on a canvas of its own over the match's controls and the pad (under the win
+        // panel, the pause menu and dialogs), with its own close button.
+        var pageCanvas = UiKit.Canvas("Shots Page Canvas", ShotsPageSortOrder, world);
+        var page = UiKit.Child(pageCanvas, "Shots Page", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1180, 560));
         UiKit.Panel(page, UiKit.PanelColor);
         var pageTitle = UiKit.Child(page, "Title", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(600, 34));
         pageTitle.AddComponent<Label>(l => { l.Text = "THIS GAME'S SHOTS"; l.FontSize = 26; l.Bold = true; l.Color = UiKit.PanelEdge; });
@@ -173,7 +179,6 @@ public static class MatchShowContent
 
         var card = o.AddComponent<ShotCard>(s => { s.Title = title; s.Names = names; s.Values = values; s.Page = page; s.PageColumns = columns; });
         close.OnClick.AddListener(card.TogglePage);
-        shotsButton = UiKit.FramedButton(ui, "Shots", "Shots", new Vector2(1, 0), new Vector2(-24, 196), new Vector2(170, 56), new Vector2(1, 0));
         shotsButton.OnClick.AddListener(card.TogglePage);
         o.SetActive(false);
         return card;

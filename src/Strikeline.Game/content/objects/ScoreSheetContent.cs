@@ -32,7 +32,7 @@ public static class ScoreSheetContent
     public const float Margin = 8f;
 
     public const float MarkFontSize = 24f;
-    public const float TitleFontSize = 15f;
+    public const float TitleFontSize = 18f;
     public const float RunningTotalFontSize = 22f;
     public const float GameTotalFontSize = 30f;
 
@@ -71,7 +71,9 @@ public static class ScoreSheetContent
     /// Makes a score sheet across the top of <paramref name="canvas"/> (in the current world), ready for
     /// <see cref="PointsUI.Initialize"/>. The canvas should have a reference height of <see cref="ReferenceHeight"/>.
     /// </summary>
-    public static PointsUI CreateSheet(Transform canvas)
+    /// <paramref name="clearEachSide"/> keeps that many units of the top corners free (for the buttons there), the
+    /// row shrinking to fit between them.
+    public static PointsUI CreateSheet(Transform canvas, float clearEachSide = 0)
     {
         var sheet = new SceneObject("Score Sheet");
         sheet.Transform.SetParent(canvas, keepWorld: false);
@@ -79,7 +81,7 @@ public static class ScoreSheetContent
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(-2 * Margin, PanelHeight);
+        rect.SizeDelta = new Vector2(-2 * (Margin + clearEachSide), PanelHeight);
         rect.AnchoredPosition = new Vector2(0, -Margin);
         return sheet.AddComponent<PointsUI>(ui =>
         {

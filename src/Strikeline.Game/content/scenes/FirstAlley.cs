@@ -113,7 +113,8 @@ public static class FirstAlley
         var canvas = new SceneObject("Interface");
         canvas.AddComponent<RectLayout>();
         canvas.AddComponent<Canvas>(c => { c.ReferenceHeight = UiReferenceHeight; c.SortOrder = 0; });
-        sheet = ScoreSheetContent.CreateSheet(canvas.Transform);
+        // Ten frames and the total span the top; the corners stay free for the pause button.
+        sheet = ScoreSheetContent.CreateSheet(canvas.Transform, clearEachSide: GameMenuContent.PauseButtonReach);
 
         controls = new SceneObject("Controls");
         controls.Transform.SetParent(canvas.Transform, keepWorld: false);

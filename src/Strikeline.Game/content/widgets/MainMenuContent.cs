@@ -28,7 +28,7 @@ public static class MainMenuContent
         var main = UiKit.Filling(canvas, "Main Screen");
         var title = UiKit.Child(main, "Title", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(700, 90));
         title.AddComponent<Label>(l => { l.Text = "<b>STRIKELINE</b>"; l.FontSize = 64; l.Color = new Color(1f, 0.92f, 0.98f); l.Outline = true; });
-        var pick = UiKit.Child(main, "Alley Caption", new Vector2(0.5f), new Vector2(0, 178), new Vector2(600, 40));
+        var pick = UiKit.Child(main, "Alley Caption", new Vector2(0.5f), new Vector2(0, 200), new Vector2(600, 40));
         pick.AddComponent<Label>(l => { l.Text = "CHOOSE AN ALLEY"; l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Outline = true; });
 
         var view = UiKit.Child(main, "Alley Screen", new Vector2(0.5f), new Vector2(0, 10), new Vector2(3 * AlleyCard.X + 2 * 18, AlleyCard.Y));
@@ -45,7 +45,8 @@ public static class MainMenuContent
             // On the way into a bought alley the advertising policy may show an interstitial.
             a.RandomInter = () => ExtraManager.Inst?.RandomInter();
         });
-        UiKit.Hint(main, "Games earn the money to open more alleys.", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(440, 30));
+        // Under the caption, clear of the bottom row and of the banner that may show along the bottom.
+        UiKit.Hint(main, "Games earn the money to open more alleys.", new Vector2(0.5f), new Vector2(0, 166), new Vector2(600, 28));
 
         var workshop = UiKit.Button(main, "Workshop", "Ball workshop", new Vector2(0, 0), new Vector2(20, 20), new Vector2(270, 62), primary: false);
         var quit = UiKit.Button(main, "Quit", "Quit", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(180, 62), primary: false);

@@ -98,10 +98,13 @@ public static class SelectionScreens
             q.BallBase = BallContent.CreateAsset();
             q.Lanes = [.. definition.Lanes];
         });
-        // Random Play is what its help says: a new ball on a random lane, whichever open lane starts it.
+        // A lane plays the type the selector shows (a quick game before may have left the controller on Random
+        // Play). Random Play is what its help says: a new ball on a random lane, whichever open lane starts it.
         lanes.Starting = g =>
         {
-            if (g.CurrentGameType == GameType.Random) quick.OnClicked();
+            var shown = GameTypes[Math.Clamp(type.Index, 0, GameTypes.Length - 1)].Type;
+            g.SetGameType((int)shown);
+            if (shown == GameType.Random) quick.OnClicked();
         };
         quickGame.OnClick.AddListener(() =>
         {
