@@ -20,6 +20,8 @@ public sealed class OnWin : Component
     public Label? BalanceText;
     /// <summary>A picture of the ball won in a ball-chance game; hidden otherwise.</summary>
     public Image? WonBallImage;
+    /// <summary>The game this panel ends (else this world's <see cref="GameWatch.Inst"/>).</summary>
+    public GameWatch? Game;
     /// <summary>What "Choose again" does in this alley; without it the button goes to the menu.</summary>
     public Action? ChooseAgain;
 
@@ -35,9 +37,10 @@ public sealed class OnWin : Component
 
     protected override void OnEnable()
     {
-        // Only this world's game: the throw lab runs many worlds at once, and a panel made in one of them
+        // Only this panel's own game: the throw lab runs many alleys at once, and a panel made in one of them
         // must not drop the throw another has just been given.
-        if (GameWatch.Inst is { IsDestroyed: false } game && game.SceneObject.World == SceneObject.World) game.Thrown = null;
+        var game = Game ?? (GameWatch.Inst is { } last && last.SceneObject.World == SceneObject.World ? last : null);
+        if (game is { IsDestroyed: false }) game.Thrown = null;
     }
 
     protected override void OnDisable() => ExtraManager.Inst?.FreeBanner();

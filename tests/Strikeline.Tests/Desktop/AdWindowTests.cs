@@ -162,6 +162,63 @@ public sealed class AdWindowTests
         Assert.True(Share(png, Inner(close), c => Near(c, (72, 86, 112), 20) || IsBright(c)) > 0.6f, "no close button at the card's top right");
     }
 
+    [PrivateDisplayFact]
+    public void ClickingTheMenusBannerOpensItOverTheWindowAndItsCloseButtonBringsTheMenuBack()
+    {
+        using var display = PrivateDisplay.Start(1920, 1080);
+        using var dir = new TempDir();
+        using var game = display.StartGame(dir.Path, "--scene", MenuScene.Name, "--size", $"{Width}x{Height}", "--frames", "1000000");
+        var window = game.Window();
+        var folder = Path.Combine(dir.Path, "screenshots");
+        var patience = TimeSpan.FromSeconds(60);
+
+        // F12 as a player presses it; the picture it writes.
+        PngImage Shot(string keepAs)
+        {
+            int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+            game.Press(window, "F12");
+            Assert.True(PrivateDisplay.RunningGame.Within(patience, () => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > before), $"no screenshot\n{game.Output}");
+            var file = Directory.GetFiles(folder, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last();
+            Thread.Sleep(300); // written in full
+            File.Copy(file, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
+            return PngImage.Load(file);
+        }
+        void Click(Vector2 at)
+        {
+            display.Xdotool("mousemove", "--window", window, $"{(int)at.X}", $"{(int)(Height - at.Y)}");
+            Thread.Sleep(400);
+            display.Xdotool("click", "1");
+        }
+        bool BannerShows(PngImage png) => Share(png, Inner(BannerRect(topRight: false)), IsBannerFace) > 0.3f;
+
+        var banner = BannerRect(topRight: false);
+        PngImage before = null!;
+        Assert.True(PrivateDisplay.RunningGame.Within(patience, () => BannerShows(before = Shot("window-banner-click-before.png"))), $"no banner along the bottom of the menu\n{game.Output}");
+
+        // A click on the banner's words (clear of its open button) opens it over the whole window.
+        Click(new Vector2(banner.X + banner.Width * 0.45f, banner.Y + banner.Height * 0.5f));
+        float scale = Height / UiKit.ReferenceHeight;
+        var card = new ScreenRect((Width - 900 * scale) / 2, (Height - 500 * scale) / 2, 900 * scale, 500 * scale);
+        PngImage opened = null!;
+        Assert.True(PrivateDisplay.RunningGame.Within(patience, () => Share(opened = Shot("window-banner-opened.png"), Inner(card), IsPanel) > 0.25f), $"the clicked banner did not open\n{game.Output}");
+        var corner = Mean(opened, new ScreenRect(0, Height - 60, 120, 60), Height);
+        Assert.True(corner.R + corner.G + corner.B < 90, $"the opened banner does not cover the window: {corner}");
+
+        // Its close button: the card goes, and the menu, which still wants a banner, gets one again.
+        Click(new Vector2(card.X + card.Width - (16 + 26) * scale, card.Y + card.Height - (16 + 26) * scale));
+        // The menu's alley cards show again where the opened banner was.
+        var menu = Mean(before, Inner(card), Height);
+        bool MenuBack(PngImage png)
+        {
+            var m = Mean(png, Inner(card), Height);
+            return Math.Abs(m.R - menu.R) + Math.Abs(m.G - menu.G) + Math.Abs(m.B - menu.B) < 8;
+        }
+        PngImage after = null!;
+        Assert.True(PrivateDisplay.RunningGame.Within(patience, () => MenuBack(after = Shot("window-banner-closed.png")) && BannerShows(after)),
+            $"the opened banner did not close, or no banner came back\n{game.Output}");
+        Assert.DoesNotContain("[error]", game.Output);
+    }
+
     static PngImage Shoot(TempDir dir, string scene, int frames, string keepAs)
     {
         var shot = dir.File("shot.png");

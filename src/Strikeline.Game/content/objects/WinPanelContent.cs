@@ -71,6 +71,7 @@ public static class WinPanelContent
 
         var win = root.AddComponent<OnWin>(w =>
         {
+            w.Game = game;
             w.MoneyText = moneyLabel;
             w.ScoreText = score;
             w.StrikesText = strikes;
