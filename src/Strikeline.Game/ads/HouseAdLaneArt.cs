@@ -21,27 +21,8 @@ public static class HouseAdLaneArt
     static readonly Color PinWhite = new(0.97f, 0.96f, 0.93f);
     static readonly Color PinStripe = new(0.85f, 0.12f, 0.12f);
 
-    public static Color32[] Paint(HouseAdCatalogue.Lane lane, int count, Color background)
-    {
-        int size = HouseAdArt.Size;
-        var px = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        float u = (x + (sx + 0.5f) / Samples) / size, v = (y + (sy + 0.5f) / Samples) / size;
-                        if (!InsideRoundedSquare(u, v)) continue;
-                        var c = At(u, v, lane, count, background);
-                        r += c.R; g += c.G; b += c.B; a += 1;
-                    }
-                const float n = Samples * Samples;
-                px[y * size + x] = a == 0 ? default : HouseAdArt.Shade(r / a, g / a, b / a, a / n);
-            }
-        return px;
-    }
+    public static Color32[] Paint(HouseAdCatalogue.Lane lane, int count, Color background) =>
+        Supersampled((u, v) => At(u, v, lane, count, background));
 
     /// <summary>
     /// The middle square of a hall's picture (the lanes and the pins; the side walls fall away), scaled to the
@@ -49,9 +30,20 @@ public static class HouseAdLaneArt
     /// </summary>
     public static Color32[] Frame(HouseAdCatalogue.HallPicture hall)
     {
-        int size = HouseAdArt.Size;
         int side = Math.Min(hall.Width, hall.Height);
         float x0 = (hall.Width - side) / 2f, y0 = (hall.Height - side) / 2f;
+        return Supersampled((u, v) =>
+        {
+            int hx = Math.Clamp((int)(x0 + u * side), 0, hall.Width - 1), hy = Math.Clamp((int)(y0 + v * side), 0, hall.Height - 1);
+            var c = hall.Pixels[hy * hall.Width + hx];
+            return new Color(c.R / 255f, c.G / 255f, c.B / 255f);
+        });
+    }
+
+    /// <summary>The advertisement's square, <see cref="Samples"/>² samples a pixel, clear outside its rounded corners.</summary>
+    static Color32[] Supersampled(Func<float, float, Color> colourAt)
+    {
+        int size = HouseAdArt.Size;
         var px = new Color32[size * size];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -62,12 +54,11 @@ public static class HouseAdLaneArt
                     {
                         float u = (x + (sx + 0.5f) / Samples) / size, v = (y + (sy + 0.5f) / Samples) / size;
                         if (!InsideRoundedSquare(u, v)) continue;
-                        int hx = Math.Clamp((int)(x0 + u * side), 0, hall.Width - 1), hy = Math.Clamp((int)(y0 + v * side), 0, hall.Height - 1);
-                        var c = hall.Pixels[hy * hall.Width + hx];
+                        var c = colourAt(u, v);
                         r += c.R; g += c.G; b += c.B; a += 1;
                     }
                 const float n = Samples * Samples;
-                px[y * size + x] = a == 0 ? default : HouseAdArt.Shade(r / a / 255f, g / a / 255f, b / a / 255f, a / n);
+                px[y * size + x] = a == 0 ? default : HouseAdArt.Shade(r / a, g / a, b / a, a / n);
             }
         return px;
     }

@@ -78,11 +78,11 @@ public class AimGuideWindowTests
             }
             WaitFrames(3 * ShotEvery);
             beforeFrame = Last();
-            string window = Xdotool("search", "--sync", "--name", "Strikeline").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            void Move(Vector2 p) => Xdotool("mousemove", "--window", window, $"{(int)p.X}", $"{H - (int)p.Y}");
+            string window = XdoTool.GameWindow();
+            void Move(Vector2 p) => XdoTool.Run("mousemove", "--window", window, $"{(int)p.X}", $"{H - (int)p.Y}");
             Move(Press);
             WaitFrames(2);
-            Xdotool("mousedown", "1");
+            XdoTool.Run("mousedown", "1");
             WaitFrames(2);
             for (int i = 1; i <= 3; i++)
             {
@@ -92,7 +92,7 @@ public class AimGuideWindowTests
             // Held still: the guide is worked out on its own thread and fades in.
             WaitFrames(4 * ShotEvery);
             duringFrame = Last();
-            Xdotool("mouseup", "1");
+            XdoTool.Run("mouseup", "1");
         }
         finally
         {
@@ -112,16 +112,5 @@ public class AimGuideWindowTests
         double onPath = bright.Average(Change), atEnd = faded.Average(Change);
         Assert.True(onPath > 60, $"the lane changed by only {onPath:0} along the guide's path before the arrows (frames {beforeFrame} and {duringFrame})");
         Assert.True(atEnd < onPath / 3, $"the guide's faded end changed the lane by {atEnd:0}, against {onPath:0} before the arrows");
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("/usr/bin/xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed");
-        return text;
     }
 }
