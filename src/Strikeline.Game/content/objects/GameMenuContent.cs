@@ -46,7 +46,7 @@ public static class GameMenuContent
         var quit = UiKit.Button(box, "Quit", quitScene.Length > 0 ? "Quit to menu" : "Quit game", top, new Vector2(0, -436), size, primary: false);
         resume.SceneObject.AddComponent<BackButton>(b => b.ima = resume.GetComponent<Image>());
         var hint = UiKit.Child(box, "Hint", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(380, 28));
-        hint.AddComponent<Label>(l => { l.Text = "Esc to continue"; l.FontSize = 19; l.Color = new Color(0.72f, 0.75f, 0.82f); });
+        hint.AddComponent<Label>(l => { l.Text = "Esc to continue"; l.FontSize = 19; l.Color = UiKit.MutedText; });
 
         var menu = root.AddComponent<GameMenu>();
         var controller = root.AddComponent<PauseMenu>(p =>

@@ -105,7 +105,7 @@ public static class SettingsContent
         var back = UiKit.Button(box, "Back", "Back", bottom, new Vector2(150, 24), new Vector2(240, 56));
         back.SceneObject.AddComponent<BackButton>(b => b.ima = back.GetComponent<Image>());
         var statusObject = UiKit.Child(box, "Status", bottom, new Vector2(0, 86), new Vector2(RowWidth, 26));
-        var status = statusObject.AddComponent<Label>(l => { l.FontSize = 18; l.Color = new Color(0.72f, 0.75f, 0.82f); });
+        var status = statusObject.AddComponent<Label>(l => { l.FontSize = 18; l.Color = UiKit.MutedText; });
 
         // Made last, once every widget exists: its creation fills them from the store.
         var configObject = ObjectTemplate.CreateChild(panel, "Config");

@@ -138,9 +138,7 @@ public static class MainMenuContent
         var costObject = UiKit.Child(root, "Cost", new Vector2(0.5f, 0), new Vector2(38, 12), new Vector2(150, 38));
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 28; l.Bold = true; l.Color = UiKit.PanelEdge; l.Alignment = TextAlign.MiddleLeft; });
         var padlock = UiKit.Padlock(root, new Vector2(0.5f, 0), new Vector2(-64, 12), 36);
-        var play = UiKit.Child(root, "Play", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(150, 42));
-        UiKit.Panel(play, UiKit.PrimaryColor).RaycastTarget = false;
-        UiKit.Text(play, "Caption", "Play", 24, UiKit.DarkText, bold: true);
+        var play = UiKit.PlayBadge(root, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(150, 42), 24);
 
         var entry = root.AddComponent<OneScene>(s =>
         {

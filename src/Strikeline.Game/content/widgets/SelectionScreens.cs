@@ -140,9 +140,7 @@ public static class SelectionScreens
         var cost = costObject.AddComponent<Label>(l => { l.FontSize = 24; l.Bold = true; l.Color = UiKit.PanelEdge; });
         var padlock = UiKit.Padlock(root, new Vector2(0.5f, 1), new Vector2(0, -90), 44);
         // An open lane says it can be played at once, where a closed one shows its price.
-        var play = UiKit.Child(root, "Play", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(112, 30));
-        UiKit.Panel(play, UiKit.PrimaryColor).RaycastTarget = false;
-        UiKit.Text(play, "Caption", "Play", 20, UiKit.DarkText, bold: true);
+        var play = UiKit.PlayBadge(root, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(112, 30), 20);
 
         var lane = root.AddComponent<OneLane>(l =>
         {

@@ -130,6 +130,15 @@ public static partial class UiKit
     /// A padlock (a ring behind a rounded body), shown on closed alleys and lanes. Returns its container's
     /// graphic-free root as an image of the body; hiding the root hides the whole lock.
     /// </summary>
+    /// <summary>The "Play" badge an open alley or lane card shows where a closed one shows its price; it takes no clicks.</summary>
+    public static SceneObject PlayBadge(SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize)
+    {
+        var o = Child(parent, "Play", anchor, offset, size);
+        Panel(o, PrimaryColor).RaycastTarget = false;
+        Text(o, "Caption", "Play", fontSize, DarkText, bold: true);
+        return o;
+    }
+
     public static SceneObject Padlock(SceneObject parent, Vector2 anchor, Vector2 offset, float size)
     {
         var o = Child(parent, "Lock", anchor, offset, new Vector2(size, size));
