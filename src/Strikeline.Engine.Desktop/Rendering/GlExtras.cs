@@ -123,6 +123,15 @@ internal static unsafe class GlExtras
         bindFramebuffer(Framebuffer, 0);
     }
 
+    /// <summary>Copies colour and depth between two frame buffers of the same size and formats.</summary>
+    public static void Copy(uint from, uint to, int width, int height)
+    {
+        bindFramebuffer(ReadFramebuffer, from);
+        bindFramebuffer(DrawFramebuffer, to);
+        blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit, Nearest);
+        bindFramebuffer(Framebuffer, 0);
+    }
+
     /// <summary>A frame buffer with only a depth attachment draws and reads no colour.</summary>
     public static void NoColorBuffers()
     {

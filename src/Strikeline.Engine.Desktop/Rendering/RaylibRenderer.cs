@@ -46,6 +46,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats { get; private set; }
+
+    /// <summary>
+    /// Whether a view whose opaque layer would come out as the last frame's puts back a kept copy of it and draws
+    /// only its transparent items (on by default; only a 3D picture drawn smaller than the window keeps one).
+    /// </summary>
+    public bool KeepsUnchangedLayer { get; set; } = true;
+
+    /// <summary>Why the last frame drew its opaque layer rather than put the kept one back (null when it put it back).</summary>
+    public string? LayerRedrawReason => scene.LayerRedrawReason;
     public int WidgetsDrawn => widgets.DrawnLastFrame;
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
@@ -60,6 +69,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(int width, int height)
     {
         scene.Stats = default;
+        var (resizedLast, resizesWaiting) = textures.LastFrameResizes;
         textures.BeginFrame();
         textures.Sweep();
         if (++frames % SweepInterval == 0) meshes.Sweep();
@@ -81,7 +91,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var (sceneWidth, sceneHeight) = targets.SceneSize;
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         scene.PixelScale = sceneHeight / (float)Math.Max(1, height);
+        // One view drawing into a target of its own may keep its opaque layer (the window's buffer and a
+        // multisampled target are drawn over by the widgets, and several views would overwrite each other).
+        scene.MayKeepLayer = KeepsUnchangedLayer && cameras.Count == 1 && targets.Current != 0 && targets.Samples == 0;
+        if (!scene.MayKeepLayer) scene.ForgetKeptLayer();
+        scene.TexturesSettling = resizedLast > 0 || resizesWaiting;
         foreach (var cam in cameras) scene.Draw(cam, sceneWidth, sceneHeight);
+        scene.MayKeepLayer = false;
         scene.PixelScale = 1f;
         if (world.Quality.Bloom && cameras.Count > 0) scene.ApplyBloom(targets.Current, sceneWidth, sceneHeight, targets.Samples > 1);
         targets.EndScene();

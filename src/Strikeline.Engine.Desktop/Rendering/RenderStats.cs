@@ -12,4 +12,29 @@ public struct RenderStats
     public int MirroredDraws;
     /// <summary>Draws into shadow maps.</summary>
     public int ShadowDraws;
+    /// <summary>
+    /// The view put back a copy of its opaque layer instead of drawing it again (nothing in it had changed);
+    /// the counts above still include what drawing that layer took.
+    /// </summary>
+    public bool LayerKept;
+
+    /// <summary>These counts with <paramref name="other"/>'s added.</summary>
+    public readonly RenderStats Plus(in RenderStats other) => this with
+    {
+        DrawCalls = DrawCalls + other.DrawCalls,
+        Triangles = Triangles + other.Triangles,
+        Culled = Culled + other.Culled,
+        MirroredDraws = MirroredDraws + other.MirroredDraws,
+        ShadowDraws = ShadowDraws + other.ShadowDraws,
+    };
+
+    /// <summary>What was counted since <paramref name="earlier"/>, a copy of these counts taken before.</summary>
+    public readonly RenderStats Since(in RenderStats earlier) => new()
+    {
+        DrawCalls = DrawCalls - earlier.DrawCalls,
+        Triangles = Triangles - earlier.Triangles,
+        Culled = Culled - earlier.Culled,
+        MirroredDraws = MirroredDraws - earlier.MirroredDraws,
+        ShadowDraws = ShadowDraws - earlier.ShadowDraws,
+    };
 }

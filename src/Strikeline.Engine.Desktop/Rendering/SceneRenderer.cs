@@ -129,18 +129,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shaders.SetFragmentKeyword(ShadowMapsKeyword, world.Quality.Shadows && world.Quality.ShadowsSupported);
 
         Collect(camera);
-        DrawShadows();
-        reflectionReady = false;
-        if (world.Quality.PlanarReflections && FindMirror(out var mirror)) DrawReflection(camera, view, proj, width, height, mirror);
+        if (PutBackKeptLayer(camera, width, height))
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            DrawShadows();
+            reflectionReady = false;
+            if (world.Quality.PlanarReflections && FindMirror(out var mirror)) DrawReflection(camera, view, proj, width, height, mirror);
 
-        Rlgl.Viewport(0, 0, width, height);
-        Clear(camera);
+            Rlgl.Viewport(0, 0, width, height);
+            Clear(camera);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableColorBlend();
-        DepthPrepass();
-        foreach (var item in opaque) DrawItemNow(item);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            DepthPrepass();
+            foreach (var item in opaque) DrawItemNow(item);
+            KeepLayerIfSettled(width, height);
+        }
         // Transparent surfaces keep testing less-or-equal (the GL layer's own setting): a glass or a glowing sheet
         // laid on an opaque backing in the same plane must still draw over it.
         Rlgl.EnableColorBlend();
@@ -434,6 +443,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var q = world.Quality;
         if (!q.PlanarReflections) Unload(ref reflection);
+        if (!MayKeepLayer && !layerKept) keptLayer.Release();
         if (!q.Bloom) ReleaseBloom();
         if (!q.Shadows || !q.ShadowsSupported) ReleaseShadows();
     }
@@ -441,6 +451,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         stream.Dispose();
+        keptLayer.Release();
         Unload(ref reflection);
         ReleaseBloom();
         ReleaseShadows();

@@ -26,31 +26,59 @@ public sealed class Material
     public bool DoubleSided;
     public int RenderQueue;
 
+    /// <summary>
+    /// Counts changes made through the setters below (not the public fields), so a renderer can tell a material
+    /// that looks as it did last frame from one that was changed.
+    /// </summary>
+    public int Version { get; private set; }
+
     public const string MainTexture = "_MainTex";
     public const string MainColor = "_Color";
 
     public Texture? MainTex { get => GetTexture(MainTexture); set => SetTexture(MainTexture, value); }
     public Color Color { get => GetColor(MainColor, Color.White); set => SetColor(MainColor, value); }
 
-    public void SetTexture(string name, Texture? t) => textures[name] = t;
+    public void SetTexture(string name, Texture? t)
+    {
+        if (textures.TryGetValue(name, out var old) && ReferenceEquals(old, t)) return;
+        textures[name] = t;
+        Version++;
+    }
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
     public bool HasTexture(string name) => textures.TryGetValue(name, out var t) && t != null;
 
-    public void SetFloat(string name, float v) => floats[name] = v;
+    public void SetFloat(string name, float v)
+    {
+        if (floats.TryGetValue(name, out var old) && old.Equals(v)) return;
+        floats[name] = v;
+        Version++;
+    }
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => floats.ContainsKey(name);
 
-    public void SetColor(string name, Color c) => colors[name] = c;
+    public void SetColor(string name, Color c)
+    {
+        if (colors.TryGetValue(name, out var old) && old.Equals(c)) return;
+        colors[name] = c;
+        Version++;
+    }
     public Color GetColor(string name, Color fallback = default) => colors.TryGetValue(name, out var c) ? c : fallback;
     public bool HasColor(string name) => colors.ContainsKey(name);
 
-    public void EnableKeyword(string k) => keywords.Add(k);
-    public void DisableKeyword(string k) => keywords.Remove(k);
+    public void EnableKeyword(string k) { if (keywords.Add(k)) Version++; }
+    public void DisableKeyword(string k) { if (keywords.Remove(k)) Version++; }
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);
     public IReadOnlyCollection<string> Keywords => keywords;
 
-    public void SetTextureScale(string name, Vector2 scale) => transforms[name] = (scale, GetTextureOffset(name));
-    public void SetTextureOffset(string name, Vector2 offset) => transforms[name] = (GetTextureScale(name), offset);
+    public void SetTextureScale(string name, Vector2 scale) => SetTransform(name, (scale, GetTextureOffset(name)));
+    public void SetTextureOffset(string name, Vector2 offset) => SetTransform(name, (GetTextureScale(name), offset));
+
+    void SetTransform(string name, (Vector2 Scale, Vector2 Offset) t)
+    {
+        if (transforms.TryGetValue(name, out var old) && old.Equals(t)) return;
+        transforms[name] = t;
+        Version++;
+    }
     public Vector2 GetTextureScale(string name) => transforms.TryGetValue(name, out var t) ? t.Scale : Vector2.One;
     public Vector2 GetTextureOffset(string name) => transforms.TryGetValue(name, out var t) ? t.Offset : Vector2.Zero;
 

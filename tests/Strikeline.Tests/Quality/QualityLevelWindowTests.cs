@@ -18,7 +18,7 @@ namespace Strikeline.Tests.Quality;
 [Collection(WorldCollection.Name)]
 public sealed class QualityLevelWindowTests
 {
-    const int Width = 640, Height = 360;
+    const int Width = AlleyWindow.Width, Height = AlleyWindow.Height;
 
     [DisplayFact]
     public void EachLevelDrawsWhatItPromisesAndLooksDifferentFromTheOneBelow()
@@ -222,46 +222,6 @@ public sealed class QualityLevelWindowTests
             planar.Index = on ? 1 : 0;
             var (stats, _) = Draw(window, renderer);
             Assert.True(on == stats.MirroredDraws > 0, $"level {level}, reflections {(on ? "on" : "off")}: {stats.MirroredDraws} draws into the reflection");
-        }
-    }
-
-    /// <summary>The practice lane at rest in a real window, at the default level.</summary>
-    sealed class AlleyWindow : IDisposable
-    {
-        readonly HeadlessHost host;
-
-        public AlleyWindow()
-        {
-            WindowTestGate.Require(DisplayFactAttribute.Missing);
-            Window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0, Antialias = false }, out var error)
-                ?? throw new InvalidOperationException(error);
-            host = new HeadlessHost(width: Window.RenderWidth, height: Window.RenderHeight);
-            Renderer = new RaylibRenderer(World);
-            FirstAlley.Register(World.Scenes);
-            World.Scenes.LoadNow(FirstAlley.PracticeSceneName);
-            host.Step(5);
-            // At rest means the ball's painting has finished too: a texture swapped in between two frames
-            // would make them differ. On a loaded machine it can take seconds.
-            var until = DateTime.UtcNow.AddSeconds(30);
-            while (Creator.Inst is { RunningCount: > 0 } && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(20);
-                host.Step();
-            }
-            host.Step(2);
-        }
-
-        public DesktopWindow Window { get; }
-        public RaylibRenderer Renderer { get; }
-        public World World => host.World;
-
-        public void Step() => host.Step();
-
-        public void Dispose()
-        {
-            Renderer.Dispose();
-            host.Dispose();
-            Window.Dispose();
         }
     }
 
