@@ -56,6 +56,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Why the last frame drew its opaque layer rather than put the kept one back (null when it put it back).</summary>
     public string? LayerRedrawReason => scene.LayerRedrawReason;
     public int WidgetsDrawn => widgets.DrawnLastFrame;
+
+    /// <summary>Draw calls (changes of texture) the widgets took in the last frame.</summary>
+    public int WidgetBatches => widgets.BatchesLastFrame;
+
+    /// <summary>Whether widgets sharing a texture are drawn together where no other widget lies between them (on by default).</summary>
+    public bool BatchesWidgets { get => widgets.Batching; set => widgets.Batching = value; }
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
     /// <summary>Scene textures re-sized for a new quality level in the last frame, and whether more wait for the next.</summary>

@@ -7,13 +7,28 @@ namespace Strikeline.Engine.Desktop;
 /// Draws the widgets of every canvas over the 3D view, bottom first, in screen space: images (plain,
 /// aspect-kept, nine-sliced, partly filled), raw images (any texture or render target, with a texture
 /// rectangle), labels and the graphics of buttons. Widget rectangles use a bottom-left origin; the 2D
-/// layer draws top-left, so y is flipped here and nowhere else.
+/// layer draws top-left, so y is flipped here and nowhere else. The pieces are gathered first and drawn in
+/// batches by texture (<see cref="PaintBatches"/>); pieces that overlap keep the widgets' order.
 /// </summary>
 internal sealed class WidgetPainter
 {
     readonly FontSet fonts;
     readonly TextureCache textures;
+    readonly PaintBatches batches = new();
+    // What each piece draws: a run of quads or a run of texts, by where its run starts in these lists.
+    readonly List<(bool Text, int First, int Count)> pieceParts = [];
+    readonly List<QuadPart> quads = [];
+    readonly List<TextPart> texts = [];
     int screenHeight;
+
+    readonly record struct QuadPart(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, uint Texture, Raylib_cs.Color Color);
+    readonly record struct TextPart(string Text, bool Bold, Vector2 TopLeft, float Size, Raylib_cs.Color Color);
+
+    /// <summary>Whether pieces are drawn in batches by texture (off: one by one in the widgets' order, for comparison).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Texture changes, and so draw calls, the widgets took in the last frame.</summary>
+    public int BatchesLastFrame { get; private set; }
 
     public WidgetPainter(FontSet fonts, TextureCache textures)
     {
@@ -31,21 +46,77 @@ internal sealed class WidgetPainter
         screenHeight = height;
         // Lay out again so widgets moved or made during this frame show where they are now.
         events.Layout(world);
+        batches.Clear();
+        pieceParts.Clear();
+        quads.Clear();
+        texts.Clear();
         var order = events.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
             var g = order[i];
             if (!g.IsActiveAndEnabled || g.Color.A <= 0f) continue;
+            int firstQuad = quads.Count;
             switch (g)
             {
                 case Image image: DrawImage(image); break;
                 case RawImage raw: DrawRaw(raw); break;
-                case Label label: DrawLabel(label); break;
+                case Label label: DrawLabel(label); CloseTextPiece(); break;
                 default: continue;
             }
+            if (quads.Count > firstQuad) CloseQuadPiece(firstQuad);
             DrawnLastFrame++;
         }
+        Emit();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Draws the gathered pieces, batched by texture unless batching is off.</summary>
+    void Emit()
+    {
+        uint last = uint.MaxValue;
+        int changes = 0;
+        var order = Batching ? batches.Order() : null;
+        for (int k = 0; k < pieceParts.Count; k++)
+        {
+            int i = order?[k] ?? k;
+            var (text, first, count) = pieceParts[i];
+            for (int j = first; j < first + count; j++)
+            {
+                uint texture = text ? fonts.For(texts[j].Bold).Texture.Id : quads[j].Texture;
+                if (texture != last) { changes++; last = texture; }
+                if (text) DrawText(texts[j]);
+                else DrawQuad(quads[j]);
+            }
+        }
+        BatchesLastFrame = changes;
+    }
+
+    /// <summary>An image's quads from <paramref name="first"/> on make one piece: they share its texture.</summary>
+    void CloseQuadPiece(int first)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int j = first; j < quads.Count; j++)
+        {
+            var q = quads[j];
+            x0 = MathF.Min(x0, MathF.Min(q.X0, q.X1)); y0 = MathF.Min(y0, MathF.Min(q.Y0, q.Y1));
+            x1 = MathF.Max(x1, MathF.Max(q.X0, q.X1)); y1 = MathF.Max(y1, MathF.Max(q.Y0, q.Y1));
+        }
+        pieceParts.Add((false, first, quads.Count - first));
+        batches.Add(quads[first].Texture, x0, y0, x1, y1);
+    }
+
+    // The label piece being gathered: its font's texture, its first text and the box its glyphs may touch.
+    bool textOpen;
+    uint textTexture;
+    int textFirst;
+    float tx0, ty0, tx1, ty1;
+
+    void CloseTextPiece()
+    {
+        if (!textOpen) return;
+        textOpen = false;
+        pieceParts.Add((true, textFirst, texts.Count - textFirst));
+        batches.Add(textTexture, tx0, ty0, tx1, ty1);
     }
 
     void DrawImage(Image image)
@@ -141,32 +212,54 @@ internal sealed class WidgetPainter
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * MathF.PI / 4;
-                        Text(run.Text, run.Bold, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, fontPx, shadow);
+                        Text(run.Text, run.Bold, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, fontPx, shadow, run.Width * scale);
                     }
-                Text(run.Text, run.Bold, pos, fontPx, color);
+                Text(run.Text, run.Bold, pos, fontPx, color, run.Width * scale);
             }
         }
     }
 
-    void Text(string text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color color)
+    /// <summary>
+    /// Gathers one run of text <paramref name="width"/> pixels wide; a change of font starts a new piece. Its
+    /// box reaches past the run by a margin for glyphs that overhang their advance and for the fake bold's offset.
+    /// </summary>
+    void Text(string text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color color, float width)
     {
-        var font = fonts.For(bold);
-        Raylib.DrawTextEx(font, text, topLeft, size, FontSet.Spacing(size), color);
-        if (bold && fonts.FakeBold) Raylib.DrawTextEx(font, text, topLeft + new Vector2(MathF.Max(1, size / 24f), 0), size, FontSet.Spacing(size), color);
+        uint texture = fonts.For(bold).Texture.Id;
+        if (textOpen && texture != textTexture) CloseTextPiece();
+        if (!textOpen)
+        {
+            (textOpen, textTexture, textFirst) = (true, texture, texts.Count);
+            (tx0, ty0, tx1, ty1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        }
+        texts.Add(new TextPart(text, bold, topLeft, size, color));
+        float margin = size * 0.3f + 2f;
+        tx0 = MathF.Min(tx0, topLeft.X - margin); ty0 = MathF.Min(ty0, topLeft.Y - margin);
+        tx1 = MathF.Max(tx1, topLeft.X + width + margin); ty1 = MathF.Max(ty1, topLeft.Y + size + margin);
     }
 
-    /// <summary>A textured quad from widget-space corners; texture v runs up, as engine textures store rows.</summary>
-    void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint tex, Raylib_cs.Color c)
+    void DrawText(in TextPart t)
     {
-        float top = screenHeight - y1, bottom = screenHeight - y0;
-        Rlgl.SetTexture(tex);
+        var font = fonts.For(t.Bold);
+        Raylib.DrawTextEx(font, t.Text, t.TopLeft, t.Size, FontSet.Spacing(t.Size), t.Color);
+        if (t.Bold && fonts.FakeBold) Raylib.DrawTextEx(font, t.Text, t.TopLeft + new Vector2(MathF.Max(1, t.Size / 24f), 0), t.Size, FontSet.Spacing(t.Size), t.Color);
+    }
+
+    /// <summary>Gathers a textured quad from widget-space corners; texture v runs up, as engine textures store rows.</summary>
+    void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint tex, Raylib_cs.Color c) =>
+        quads.Add(new QuadPart(x0, screenHeight - y1, x1, screenHeight - y0, u0, v0, u1, v1, tex, c));
+
+    /// <summary>Draws a gathered quad (its corners already in the 2D layer's top-left space).</summary>
+    static void DrawQuad(in QuadPart q)
+    {
+        Rlgl.SetTexture(q.Texture);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, top);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, bottom);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, bottom);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, top);
+        Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.X0, q.Y0);
+        Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.X0, q.Y1);
+        Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.X1, q.Y1);
+        Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.X1, q.Y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
