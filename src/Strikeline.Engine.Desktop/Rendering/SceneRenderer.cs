@@ -309,7 +309,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
         : a.Program.Id != b.Program.Id ? a.Program.Id.CompareTo(b.Program.Id)
-        : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        : a.Material.SortId.CompareTo(b.Material.SortId);
 
     void DrawItemNow(in DrawItem item)
     {

@@ -15,7 +15,15 @@ public sealed class Material
     readonly Dictionary<string, (Vector2 Scale, Vector2 Offset)> transforms = new(StringComparer.Ordinal);
     readonly HashSet<string> keywords = new(StringComparer.Ordinal);
 
+    static int made;
+
     public Material(string shader = "Lit") => Shader = shader;
+
+    /// <summary>
+    /// The order materials were made in: the renderer groups draws by it, so surfaces that tie in depth are
+    /// drawn in the same order in every run (an object's hash code differs from run to run).
+    /// </summary>
+    internal int SortId { get; } = Interlocked.Increment(ref made);
 
     public string Name = "Material";
     public string Shader;
