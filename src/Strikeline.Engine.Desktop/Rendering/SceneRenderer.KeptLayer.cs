@@ -28,16 +28,12 @@ internal sealed partial class SceneRenderer
     /// <summary>Whether scene textures were still being re-sized for a new quality level in the frame before.</summary>
     public bool TexturesSettling;
 
-    /// <summary>Whether the last view put its kept opaque layer back (for tests; also in <see cref="Stats"/>).</summary>
-    public bool LayerKeptLastView { get; private set; }
-
     /// <summary>Why the last view that could keep its layer drew it (null when it put the copy back).</summary>
     public string? LayerRedrawReason { get; private set; }
 
     /// <summary>Forgets the kept layer: the next view draws everything.</summary>
     public void ForgetKeptLayer()
     {
-        LayerKeptLastView = false;
         LayerRedrawReason = "the frame cannot keep a layer (several views, or no target of its own)";
         layerKept = false;
         layerRecord.Forget();
@@ -50,7 +46,6 @@ internal sealed partial class SceneRenderer
     /// </summary>
     bool PutBackKeptLayer(Camera camera, int width, int height)
     {
-        LayerKeptLastView = false;
         if (!MayKeepLayer || !GlExtras.Load()) return false;
         layerRecord.Begin();
         RecordLayer(camera, width, height);
@@ -61,7 +56,7 @@ internal sealed partial class SceneRenderer
             GlExtras.Copy(keptLayer.Id, target, width, height);
             Rlgl.EnableFramebuffer(target);
             Stats = Stats.Plus(keptStats);
-            Stats.LayerKept = LayerKeptLastView = true;
+            Stats.LayerKept = true;
             LayerRedrawReason = null;
             return true;
         }
@@ -77,7 +72,7 @@ internal sealed partial class SceneRenderer
     /// <summary>After the opaque layer: a layer drawn from the same record as the frame before is copied aside.</summary>
     void KeepLayerIfSettled(int width, int height)
     {
-        if (!MayKeepLayer || !layerSettled || layerKept) return;
+        if (!MayKeepLayer || !layerSettled) return;
         uint target = Rlgl.GetActiveFramebuffer();
         if (target == 0) return;
         bool made = keptLayer.Ensure(width, height, 0);

@@ -443,7 +443,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var q = world.Quality;
         if (!q.PlanarReflections) Unload(ref reflection);
-        if (!MayKeepLayer && !layerKept) keptLayer.Release();
+        if (!layerKept) keptLayer.Release();
         if (!q.Bloom) ReleaseBloom();
         if (!q.Shadows || !q.ShadowsSupported) ReleaseShadows();
     }

@@ -31,9 +31,6 @@ internal sealed class PaintBatches
         public readonly List<int> Pieces = [];
     }
 
-    /// <summary>Pieces added this frame.</summary>
-    public int Count => pieces.Count;
-
     /// <summary>Batches the last <see cref="Order"/> made: the draw calls the widgets take.</summary>
     public int BatchCount => batches.Count;
 

@@ -22,7 +22,7 @@ internal sealed class WidgetPainter
     int screenHeight;
 
     readonly record struct QuadPart(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, uint Texture, Raylib_cs.Color Color);
-    readonly record struct TextPart(string Text, bool Bold, Vector2 TopLeft, float Size, Raylib_cs.Color Color);
+    readonly record struct TextPart(string Text, bool Bold, Vector2 TopLeft, float Size, Raylib_cs.Color Color, uint Texture);
 
     /// <summary>Whether pieces are drawn in batches by texture (off: one by one in the widgets' order, for comparison).</summary>
     public bool Batching { get; set; } = true;
@@ -82,7 +82,7 @@ internal sealed class WidgetPainter
             var (text, first, count) = pieceParts[i];
             for (int j = first; j < first + count; j++)
             {
-                uint texture = text ? fonts.For(texts[j].Bold).Texture.Id : quads[j].Texture;
+                uint texture = text ? texts[j].Texture : quads[j].Texture;
                 if (texture != last) { changes++; last = texture; }
                 if (text) DrawText(texts[j]);
                 else DrawQuad(quads[j]);
@@ -232,7 +232,7 @@ internal sealed class WidgetPainter
             (textOpen, textTexture, textFirst) = (true, texture, texts.Count);
             (tx0, ty0, tx1, ty1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         }
-        texts.Add(new TextPart(text, bold, topLeft, size, color));
+        texts.Add(new TextPart(text, bold, topLeft, size, color, texture));
         float margin = size * 0.3f + 2f;
         tx0 = MathF.Min(tx0, topLeft.X - margin); ty0 = MathF.Min(ty0, topLeft.Y - margin);
         tx1 = MathF.Max(tx1, topLeft.X + width + margin); ty1 = MathF.Max(ty1, topLeft.Y + size + margin);
