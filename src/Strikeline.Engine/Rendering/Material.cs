@@ -46,30 +46,15 @@ public sealed class Material
     public Texture? MainTex { get => GetTexture(MainTexture); set => SetTexture(MainTexture, value); }
     public Color Color { get => GetColor(MainColor, Color.White); set => SetColor(MainColor, value); }
 
-    public void SetTexture(string name, Texture? t)
-    {
-        if (textures.TryGetValue(name, out var old) && ReferenceEquals(old, t)) return;
-        textures[name] = t;
-        Version++;
-    }
+    public void SetTexture(string name, Texture? t) => Set(textures, name, t);
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
     public bool HasTexture(string name) => textures.TryGetValue(name, out var t) && t != null;
 
-    public void SetFloat(string name, float v)
-    {
-        if (floats.TryGetValue(name, out var old) && old.Equals(v)) return;
-        floats[name] = v;
-        Version++;
-    }
+    public void SetFloat(string name, float v) => Set(floats, name, v);
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => floats.ContainsKey(name);
 
-    public void SetColor(string name, Color c)
-    {
-        if (colors.TryGetValue(name, out var old) && old.Equals(c)) return;
-        colors[name] = c;
-        Version++;
-    }
+    public void SetColor(string name, Color c) => Set(colors, name, c);
     public Color GetColor(string name, Color fallback = default) => colors.TryGetValue(name, out var c) ? c : fallback;
     public bool HasColor(string name) => colors.ContainsKey(name);
 
@@ -78,13 +63,14 @@ public sealed class Material
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);
     public IReadOnlyCollection<string> Keywords => keywords;
 
-    public void SetTextureScale(string name, Vector2 scale) => SetTransform(name, (scale, GetTextureOffset(name)));
-    public void SetTextureOffset(string name, Vector2 offset) => SetTransform(name, (GetTextureScale(name), offset));
+    public void SetTextureScale(string name, Vector2 scale) => Set(transforms, name, (scale, GetTextureOffset(name)));
+    public void SetTextureOffset(string name, Vector2 offset) => Set(transforms, name, (GetTextureScale(name), offset));
 
-    void SetTransform(string name, (Vector2 Scale, Vector2 Offset) t)
+    /// <summary>Sets a property; only a different value counts as a change (a float NaN equals itself, a texture is itself).</summary>
+    void Set<T>(Dictionary<string, T> properties, string name, T value)
     {
-        if (transforms.TryGetValue(name, out var old) && old.Equals(t)) return;
-        transforms[name] = t;
+        if (properties.TryGetValue(name, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
+        properties[name] = value;
         Version++;
     }
     public Vector2 GetTextureScale(string name) => transforms.TryGetValue(name, out var t) ? t.Scale : Vector2.One;
