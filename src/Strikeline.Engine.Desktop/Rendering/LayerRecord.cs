@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Strikeline.Engine.Desktop;
 
 /// <summary>
-/// What a view's opaque layer is drawn from, written down as plain numbers and references: the view, its
-/// lighting and quality, and every opaque item with its place, mesh, material and textures. Two records that
-/// match draw the same opaque layer (and the same mirror in the lane), so the renderer can put back a copy of
-/// the layer drawn last and draw only what is transparent or moves on its own over it.
+/// What a layer of the picture is drawn from, written down as plain numbers, texts and references. For a
+/// view's opaque layer: the view, its lighting and quality, and every opaque item with its place, mesh,
+/// material and textures; two records that match draw the same opaque layer (and the same mirror in the
+/// lane), so the renderer can put back a copy of the layer drawn last and draw only what is transparent or
+/// moves on its own over it. The widgets keep theirs the same way.
 /// <para>
 /// Counts, versions and references must be equal; measures (places, colours, sizes) may differ by a part in
 /// 100,000, far below a pixel: a camera that has come to rest may still swing by the last bit of a float from
@@ -27,6 +28,7 @@ internal sealed class LayerRecord
     List<int> exact = [], lastExact = [];
     List<float> measures = [], lastMeasures = [];
     List<object?> things = [], lastThings = [];
+    List<string?> texts = [], lastTexts = [];
     bool lastWhole;
 
     /// <summary>Why this frame's record cannot stand for its layer (null when it can).</summary>
@@ -38,6 +40,7 @@ internal sealed class LayerRecord
         exact.Clear();
         measures.Clear();
         things.Clear();
+        texts.Clear();
         Live = null;
     }
 
@@ -48,9 +51,11 @@ internal sealed class LayerRecord
     public bool MatchesLast()
     {
         if (Live is not null || !lastWhole) return false;
-        if (exact.Count != lastExact.Count || measures.Count != lastMeasures.Count || things.Count != lastThings.Count) return false;
+        if (exact.Count != lastExact.Count || measures.Count != lastMeasures.Count || things.Count != lastThings.Count
+            || texts.Count != lastTexts.Count) return false;
         for (int i = 0; i < exact.Count; i++) if (exact[i] != lastExact[i]) return false;
         for (int i = 0; i < things.Count; i++) if (!ReferenceEquals(things[i], lastThings[i])) return false;
+        for (int i = 0; i < texts.Count; i++) if (!string.Equals(texts[i], lastTexts[i], StringComparison.Ordinal)) return false;
         for (int i = 0; i < measures.Count; i++) if (!Close(measures[i], lastMeasures[i])) return false;
         return true;
     }
@@ -67,8 +72,10 @@ internal sealed class LayerRecord
         (exact, lastExact) = (lastExact, exact);
         (measures, lastMeasures) = (lastMeasures, measures);
         (things, lastThings) = (lastThings, things);
+        (texts, lastTexts) = (lastTexts, texts);
         lastWhole = Live is null;
         things.Clear();
+        texts.Clear();
     }
 
     /// <summary>Forgets the last record, so the next frame counts as changed.</summary>
@@ -76,9 +83,12 @@ internal sealed class LayerRecord
     {
         lastWhole = false;
         lastThings.Clear();
+        lastTexts.Clear();
     }
 
     public void Add(object? thing) => things.Add(thing);
+    /// <summary>A text by what it says: a label given the same words again in a new string is no change.</summary>
+    public void Add(string? text) => texts.Add(text);
     public void Add(int v) => exact.Add(v);
     public void Add(bool v) => exact.Add(v ? 1 : 0);
     public void Add(float v) => measures.Add(v);

@@ -62,6 +62,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Whether widgets sharing a texture are drawn together where no other widget lies between them (on by default).</summary>
     public bool BatchesWidgets { get => widgets.Batching; set => widgets.Batching = value; }
+
+    /// <summary>
+    /// Whether widgets that come out as they did the frame before are put back from a texture they were drawn into,
+    /// in one draw, instead of being drawn again (on by default).
+    /// </summary>
+    public bool KeepsUnchangedWidgets { get => widgets.Keeping; set => widgets.Keeping = value; }
+
+    /// <summary>Whether the last frame put the kept widgets back.</summary>
+    public bool WidgetsKept => widgets.KeptLastFrame;
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
     /// <summary>Scene textures re-sized for a new quality level in the last frame, and whether more wait for the next.</summary>
@@ -142,6 +151,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (world.Renderer == this) world.Renderer = null;
         if (TextLayout.Measurer == Fonts) TextLayout.Measurer = previousMeasurer ?? new ApproximateTextMeasurer();
         scene.Dispose();
+        widgets.Dispose();
         targets.Dispose();
         meshes.Dispose();
         textures.Dispose();

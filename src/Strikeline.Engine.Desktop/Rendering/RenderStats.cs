@@ -17,6 +17,11 @@ public struct RenderStats
     /// the counts above still include what drawing that layer took.
     /// </summary>
     public bool LayerKept;
+    /// <summary>
+    /// The frame buffer still held the view's whole picture, transparent items too, so nothing was drawn; the
+    /// counts above still say what drawing it took.
+    /// </summary>
+    public bool PictureKept;
 
     /// <summary>These counts with <paramref name="other"/>'s added.</summary>
     public readonly RenderStats Plus(in RenderStats other) => this with

@@ -129,7 +129,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shaders.SetFragmentKeyword(ShadowMapsKeyword, world.Quality.Shadows && world.Quality.ShadowsSupported);
 
         Collect(camera);
-        if (PutBackKeptLayer(camera, width, height))
+        var keptPart = PutBackKeptLayer(camera, width, height);
+        if (keptPart == KeptPart.Picture)
+        {
+            RestoreState();
+            return;
+        }
+        if (keptPart == KeptPart.Layer)
         {
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.EnableDepthTest();
@@ -157,7 +163,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         currentBlend = BlendMode.Alpha;
         current = null;
         Rlgl.DisableDepthMask();
+        var beforeTransparent = Stats;
         foreach (var item in transparent) DrawItemNow(item);
+        if (keptPart == KeptPart.Layer) NotePictureDrawn(beforeTransparent);
 
         RestoreState();
     }
@@ -274,6 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var ps in particleSystems)
         {
             if (ps.Particles.Count == 0 || (camera.CullingMask & (1 << (ps.SceneObject.Layer & 31))) == 0) continue;
+            if (ps.Ambient && !world.Quality.AmbientParticles) continue;
             var m = ps.Material ?? defaultParticle;
             var program = shaders.Get(m);
             if (program is null) continue;

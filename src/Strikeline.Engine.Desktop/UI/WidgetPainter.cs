@@ -8,13 +8,17 @@ namespace Strikeline.Engine.Desktop;
 /// aspect-kept, nine-sliced, partly filled), raw images (any texture or render target, with a texture
 /// rectangle), labels and the graphics of buttons. Widget rectangles use a bottom-left origin; the 2D
 /// layer draws top-left, so y is flipped here and nowhere else. The pieces are gathered first and drawn in
-/// batches by texture (<see cref="PaintBatches"/>); pieces that overlap keep the widgets' order.
+/// batches by texture (<see cref="PaintBatches"/>); pieces that overlap keep the widgets' order. What the
+/// pieces are drawn from is written down (<see cref="LayerRecord"/>): once two frames in a row gather the
+/// same, they are drawn into a texture and put back from it (<see cref="KeptWidgets"/>) until anything changes.
 /// </summary>
-internal sealed class WidgetPainter
+internal sealed class WidgetPainter : IDisposable
 {
     readonly FontSet fonts;
     readonly TextureCache textures;
     readonly PaintBatches batches = new();
+    readonly LayerRecord record = new();
+    readonly KeptWidgets kept = new();
     // What each piece draws: a run of quads or a run of texts, by where its run starts in these lists.
     readonly List<(bool Text, int First, int Count)> pieceParts = [];
     readonly List<QuadPart> quads = [];
@@ -30,6 +34,15 @@ internal sealed class WidgetPainter
     /// <summary>Texture changes, and so draw calls, the widgets took in the last frame.</summary>
     public int BatchesLastFrame { get; private set; }
 
+    /// <summary>Whether widgets that gather the same as the frame before are put back from a texture (on by default).</summary>
+    public bool Keeping { get; set; } = true;
+
+    /// <summary>Whether the last frame put the kept widgets back instead of drawing them.</summary>
+    public bool KeptLastFrame { get; private set; }
+
+    /// <summary>Boxes the kept widgets are laid over in (merged so none overlap).</summary>
+    public int KeptBoxes => kept.KeptBoxCount;
+
     public WidgetPainter(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
@@ -41,6 +54,7 @@ internal sealed class WidgetPainter
     public void Draw(World world, int width, int height)
     {
         DrawnLastFrame = 0;
+        KeptLastFrame = false;
         var events = world.GetSystem<EventSystem>();
         if (events is null) return;
         screenHeight = height;
@@ -50,6 +64,8 @@ internal sealed class WidgetPainter
         pieceParts.Clear();
         quads.Clear();
         texts.Clear();
+        record.Begin();
+        kept.BeginFrame();
         var order = events.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -66,8 +82,70 @@ internal sealed class WidgetPainter
             if (quads.Count > firstQuad) CloseQuadPiece(firstQuad);
             DrawnLastFrame++;
         }
+        if (!Keeping)
+        {
+            kept.Forget();
+            record.Forget();
+            Emit();
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+        RecordPieces(width, height);
+        bool same = record.MatchesLast();
+        if (same && kept.Holds(width, height))
+        {
+            kept.PutBack(width, height);
+            KeptLastFrame = true;
+            BatchesLastFrame = 1;
+            return;
+        }
+        // Drawn: this frame's record is the one the next frames are compared with. Drawn from the same
+        // record as the frame before, the widgets have settled and are drawn into the texture to be kept.
+        record.Commit();
+        kept.Forget();
+        if (same && kept.BeginCapture(width, height))
+        {
+            Emit();
+            if (kept.EndCapture(width, height))
+            {
+                kept.PutBack(width, height);
+                return;
+            }
+        }
         Emit();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Everything the gathered pieces draw, besides the sprites recorded as they were gathered.</summary>
+    void RecordPieces(int width, int height)
+    {
+        var r = record;
+        r.Add(width); r.Add(height); r.Add(Batching); r.Add(fonts.FakeBold);
+        foreach (var (text, first, count) in pieceParts) { r.Add(text); r.Add(first); r.Add(count); }
+        foreach (var q in quads)
+        {
+            r.Add(q.X0); r.Add(q.Y0); r.Add(q.X1); r.Add(q.Y1);
+            r.Add(q.U0); r.Add(q.V0); r.Add(q.U1); r.Add(q.V1);
+            r.Add((int)q.Texture); r.Add(Packed(q.Color));
+        }
+        foreach (var t in texts)
+        {
+            r.Add(t.Text); r.Add(t.Bold); r.Add(t.TopLeft.X); r.Add(t.TopLeft.Y); r.Add(t.Size);
+            r.Add((int)t.Texture); r.Add(Packed(t.Color));
+        }
+    }
+
+    static int Packed(Raylib_cs.Color c) => c.R | c.G << 8 | c.B << 16 | c.A << 24;
+
+    /// <summary>A texture a widget shows: by identity and version; one a camera draws into changes on its own.</summary>
+    void RecordTexture(Texture? texture)
+    {
+        record.Add(texture);
+        switch (texture)
+        {
+            case Texture2D t2: record.Add(t2.Version); record.Add(t2.IsDestroyed); break;
+            case RenderTexture: record.MakeLive("a widget shows what a camera draws"); break;
+        }
     }
 
     /// <summary>Draws the gathered pieces, batched by texture unless batching is off.</summary>
@@ -103,6 +181,7 @@ internal sealed class WidgetPainter
         }
         pieceParts.Add((false, first, quads.Count - first));
         batches.Add(quads[first].Texture, x0, y0, x1, y1);
+        kept.Cover(x0, y0, x1, y1);
     }
 
     // The label piece being gathered: its font's texture, its first text and the box its glyphs may touch.
@@ -117,6 +196,7 @@ internal sealed class WidgetPainter
         textOpen = false;
         pieceParts.Add((true, textFirst, texts.Count - textFirst));
         batches.Add(textTexture, tx0, ty0, tx1, ty1);
+        kept.Cover(tx0, ty0, tx1, ty1);
     }
 
     void DrawImage(Image image)
@@ -124,6 +204,7 @@ internal sealed class WidgetPainter
         var r = image.Rect.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
+        RecordTexture(sprite);
         uint tex = sprite is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(sprite);
         var color = ToRaylib(image.Color);
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -167,6 +248,7 @@ internal sealed class WidgetPainter
     {
         var r = raw.Rect.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
+        RecordTexture(raw.Texture);
         uint tex = raw.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(raw.Texture, "clear");
         var uv = raw.UVRect;
         Quad(r.X, r.Y, r.X + r.Width, r.Y + r.Height, uv.X, uv.Y, uv.X + uv.Z, uv.Y + uv.W, tex, ToRaylib(raw.Color));
@@ -263,6 +345,8 @@ internal sealed class WidgetPainter
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    public void Dispose() => kept.Dispose();
 
     static Raylib_cs.Color ToRaylib(Engine.Color c)
     {

@@ -81,6 +81,8 @@ public sealed class QualitySettings
     /// filtering; the widgets are always drawn at the window's own size so texts stay sharp.
     /// </summary>
     public float RenderScale { get; set; } = 1f;
+    /// <summary>Whether particle systems that are only decoration (<see cref="ParticleSystem.Ambient"/>) are drawn.</summary>
+    public bool AmbientParticles { get; set; } = true;
 
     /// <summary>
     /// Whether the GL context can draw shadow maps (a depth-texture frame buffer); the desktop renderer
@@ -100,22 +102,24 @@ public sealed class QualitySettings
     /// <summary>What one quality level draws.</summary>
     public readonly record struct LevelSettings(
         int AntiAliasing, bool Shadows, bool Bloom, bool PlanarReflections, float ReflectionScale,
-        bool PerVertexLights, int TextureLimit, int AnisotropicFiltering, float RenderScale);
+        bool PerVertexLights, int TextureLimit, int AnisotropicFiltering, float RenderScale, bool AmbientParticles);
 
     /// <summary>
     /// The levels from the cheapest up. Each step is one a player sees: the lane's reflection and sharper
     /// textures, then lights per pixel (highlights, the pools of the lamps) and full-size textures, then
     /// smooth edges and the glow of the lamps, then shadows and a sharper reflection. Filling the picture is
     /// most of a frame's cost on a software rasteriser, so the lower levels draw the 3D picture smaller and
-    /// scale it up (softer, the widgets stay sharp), and per-pixel lighting comes in the middle.
+    /// scale it up (softer, the widgets stay sharp), and per-pixel lighting comes in the middle. The lowest
+    /// level leaves out particles that are only decoration: in the alley the music's motes are specks of
+    /// under a pixel there, yet they keep the whole picture from being kept while the player aims.
     /// </summary>
     public static readonly LevelSettings[] Levels =
     [
-        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 2, AnisotropicFiltering: 1, RenderScale: 0.5f),
-        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 1, AnisotropicFiltering: 1, RenderScale: 0.75f),
-        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1, RenderScale: 0.75f),
-        new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1, RenderScale: 1f),
-        new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4, RenderScale: 1f),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: false, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 2, AnisotropicFiltering: 1, RenderScale: 0.5f, AmbientParticles: false),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: true, TextureLimit: 1, AnisotropicFiltering: 1, RenderScale: 0.75f, AmbientParticles: true),
+        new(AntiAliasing: 0, Shadows: false, Bloom: false, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1, RenderScale: 0.75f, AmbientParticles: true),
+        new(AntiAliasing: 4, Shadows: false, Bloom: true, PlanarReflections: true, ReflectionScale: 0.25f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 1, RenderScale: 1f, AmbientParticles: true),
+        new(AntiAliasing: 4, Shadows: true, Bloom: true, PlanarReflections: true, ReflectionScale: 0.5f, PerVertexLights: false, TextureLimit: 0, AnisotropicFiltering: 4, RenderScale: 1f, AmbientParticles: true),
     ];
 
     void ApplyLevel(int at)
@@ -130,5 +134,6 @@ public sealed class QualitySettings
         TextureLimit = s.TextureLimit;
         AnisotropicFiltering = s.AnisotropicFiltering;
         RenderScale = s.RenderScale;
+        AmbientParticles = s.AmbientParticles;
     }
 }

@@ -37,6 +37,11 @@ public sealed class ParticleSystem : Component
     public int MaxParticles = 500;
     /// <summary>Simulate in world space (particles stay put when the object moves) or in the object's space.</summary>
     public bool WorldSpace = true;
+    /// <summary>
+    /// Only decoration (motes, dust): not drawn at a quality level without <see cref="QualitySettings.AmbientParticles"/>.
+    /// It still simulates, so the effect carries on where it was when the level changes.
+    /// </summary>
+    public bool Ambient;
     /// <summary>Seed of the engine's own generator for spread; fixed so runs repeat.</summary>
     public int RandomSeed = 12345;
 

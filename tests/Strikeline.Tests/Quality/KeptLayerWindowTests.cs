@@ -95,6 +95,60 @@ public sealed class KeptLayerWindowTests
         }
     }
 
+    [DisplayFact]
+    public void WhenNothingMovesTheWholePictureStaysAndATransparentChangeShowsInTheNextFrame()
+    {
+        using var alley = new AlleyWindow();
+        var (world, renderer) = (alley.World, alley.Renderer);
+        var sheet = SeeThroughSheet(world);
+        var look = sheet.GetComponent<MeshRenderer>()!.Material!;
+        var motes = world.FindObjectsOfType<ParticleSystem>().Where(p => p.Ambient).ToList();
+        Assert.NotEmpty(motes);
+
+        // The lowest level draws no motes: at rest the picture is whole in the frame buffer and nothing is drawn.
+        world.Quality.Level = 0;
+        for (int i = 0; i < 6; i++) alley.Draw();
+        var (still, stillPicture) = alley.Draw();
+        if (renderer.SceneSize == (AlleyWindow.Width, AlleyWindow.Height)) return;   // a multisampled window keeps nothing
+        Assert.True(still.PictureKept, $"level 0 at rest: the picture was drawn again ({renderer.LayerRedrawReason})");
+        renderer.KeepsUnchangedLayer = false;
+        var (whole, wholePicture) = alley.Draw();
+        renderer.KeepsUnchangedLayer = true;
+        Assert.Equal(0, Differing(stillPicture, wholePicture));
+        Assert.Equal((whole.DrawCalls, whole.Triangles), (still.DrawCalls, still.Triangles));
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("the sheet turned blue", () => look.Color = new Color(0.1f, 0.2f, 1f, 0.5f)),
+            ("the sheet moved", () => sheet.Transform.Position += new Vector3(0.1f, 0, 0)),
+            ("the sheet hidden", () => sheet.SetActive(false)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            for (int i = 0; i < 3; i++) alley.Draw();
+            var (settled, before) = alley.Draw();
+            Assert.True(settled.PictureKept, $"before '{what}': the picture was drawn again ({renderer.LayerRedrawReason})");
+
+            change();
+            var (stats, after) = alley.Draw();
+            Assert.False(stats.PictureKept, $"{what}: the kept picture was left standing");
+            Assert.True(stats.LayerKept, $"{what}: the opaque layer was drawn again ({renderer.LayerRedrawReason})");
+            Assert.True(Differing(after, before) > 0, $"{what}: the picture did not change");
+            renderer.KeepsUnchangedLayer = false;
+            var (_, drawn) = alley.Draw();
+            renderer.KeepsUnchangedLayer = true;
+            Assert.True(Differing(after, drawn) == 0, $"{what}: {Differing(after, drawn)} pixels differ from the frame drawn whole");
+        }
+        // Particles on screen move on their own: the layer is kept, the picture over it drawn every frame.
+        world.Quality.AmbientParticles = true;
+        for (int i = 0; i < 3; i++) alley.Draw();
+        for (int i = 0; i < 3; i++)
+        {
+            var (moving, _) = alley.Draw();
+            Assert.True(moving.LayerKept && !moving.PictureKept, $"frame {i} with the motes drawn: layer kept {moving.LayerKept} ({renderer.LayerRedrawReason}), picture kept {moving.PictureKept}");
+        }
+    }
+
     /// <summary>
     /// A red, half see-through upright sheet just behind the waiting ball, so the ball hides part of it: drawn
     /// over a layer put back without its depth, it would cover the ball.

@@ -28,7 +28,7 @@ public sealed class QualityLevelTests
             var lo = QualitySettings.Levels[i - 1];
             var hi = QualitySettings.Levels[i];
             Assert.True(hi.AntiAliasing >= lo.AntiAliasing && hi.TextureLimit <= lo.TextureLimit && hi.ReflectionScale >= lo.ReflectionScale && hi.RenderScale >= lo.RenderScale, $"level {i} draws less than level {i - 1}");
-            Assert.True((hi.Shadows || !lo.Shadows) && (hi.Bloom || !lo.Bloom) && (hi.PlanarReflections || !lo.PlanarReflections) && (lo.PerVertexLights || !hi.PerVertexLights), $"level {i} drops an effect of level {i - 1}");
+            Assert.True((hi.Shadows || !lo.Shadows) && (hi.Bloom || !lo.Bloom) && (hi.AmbientParticles || !lo.AmbientParticles) && (hi.PlanarReflections || !lo.PlanarReflections) && (lo.PerVertexLights || !hi.PerVertexLights), $"level {i} drops an effect of level {i - 1}");
             Assert.NotEqual(lo, hi);
         }
     }

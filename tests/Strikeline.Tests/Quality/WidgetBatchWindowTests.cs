@@ -11,6 +11,8 @@ public sealed class WidgetBatchWindowTests
     {
         using var alley = new AlleyWindow();
         var renderer = alley.Renderer;
+        // Drawn every frame, not put back from the kept texture.
+        renderer.KeepsUnchangedWidgets = false;
         alley.Draw();
         var (_, batched) = alley.Draw();
         int batches = renderer.WidgetBatches;

@@ -84,6 +84,7 @@ public static class AmbientContent
             p.Gravity = new Vector3(0, 0.01f, 0);
             p.Drag = 0.1f;
             p.MaxParticles = 200;
+            p.Ambient = true;
             p.StartColor = Color.White;
             p.ColorOverLife = new ColorGradient { Keys = [(0f, new Color(1, 1, 1, 0)), (0.2f, Color.White), (1f, new Color(1, 1, 1, 0))] };
         });
