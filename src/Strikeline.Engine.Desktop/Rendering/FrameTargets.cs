@@ -27,6 +27,9 @@ internal sealed class FrameTargets : IDisposable
     /// <summary>Samples per pixel of the current target (0: no multisampling).</summary>
     public int Samples => Current != 0 && Current == multisampled.Id ? multisampled.Samples : 0;
 
+    /// <summary>Whether what is drawn now lands in a multisampled buffer: the current target, or the window's own.</summary>
+    public bool DrawingMultisampled => Samples > 0 || (Current == 0 && GlExtras.Load() && WindowMultisampled());
+
     /// <summary>The size the 3D picture is drawn at this frame.</summary>
     public (int Width, int Height) SceneSize { get; private set; }
 

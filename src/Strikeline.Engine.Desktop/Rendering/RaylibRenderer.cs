@@ -117,6 +117,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (world.Quality.Bloom && cameras.Count > 0) scene.ApplyBloom(targets.Current, sceneWidth, sceneHeight, targets.Samples > 1);
         targets.EndScene();
         Rlgl.Viewport(0, 0, width, height);
+        // A texture of the widgets would lose the smooth edges a multisampled buffer gives them.
+        widgets.MayKeep = !targets.DrawingMultisampled;
         widgets.Draw(world, width, height);
         targets.End();
         Stats = scene.Stats;

@@ -37,6 +37,9 @@ internal sealed class WidgetPainter : IDisposable
     /// <summary>Whether widgets that gather the same as the frame before are put back from a texture (on by default).</summary>
     public bool Keeping { get; set; } = true;
 
+    /// <summary>Set by the frame: whether this frame's buffer lets the widgets be kept (not a multisampled one).</summary>
+    public bool MayKeep { get; set; } = true;
+
     /// <summary>Whether the last frame put the kept widgets back instead of drawing them.</summary>
     public bool KeptLastFrame { get; private set; }
 
@@ -82,7 +85,7 @@ internal sealed class WidgetPainter : IDisposable
             if (quads.Count > firstQuad) CloseQuadPiece(firstQuad);
             DrawnLastFrame++;
         }
-        if (!Keeping)
+        if (!Keeping || !MayKeep)
         {
             kept.Forget();
             record.Forget();

@@ -43,7 +43,9 @@ public sealed class BallPortraitWindowTests(ITestOutputHelper output)
     public void GeneratedBallsLookLikeMatteCoatedAndGlitterBalls()
     {
         WindowTestGate.Require(DisplayFactAttribute.Missing);
-        using var window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0 }, out var error)
+        // Without multisampling, as the game opens its window: the GL layer would hand a request for it on to
+        // every window opened after this one in the process.
+        using var window = DesktopWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Resizable = false, VSync = false, FrameCap = 0, Antialias = false }, out var error)
             ?? throw new InvalidOperationException(error);
         using var host = new HeadlessHost(width: window.RenderWidth, height: window.RenderHeight);
         var world = host.World;

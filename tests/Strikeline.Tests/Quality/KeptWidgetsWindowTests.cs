@@ -23,6 +23,13 @@ public sealed class KeptWidgetsWindowTests
         alley.World.Quality.Level = 0;
         for (int i = 0; i < 4; i++) alley.Draw();
         var (_, kept) = alley.Draw();
+        // A multisampled window (the GL layer hands one on from an earlier window) smooths the widgets' edges,
+        // which a texture of them would lose: there they are drawn every frame.
+        if (MultisampledWindow(alley))
+        {
+            Assert.False(renderer.WidgetsKept, "the widgets were kept in a multisampled window");
+            return;
+        }
         Assert.True(renderer.WidgetsKept, "the interface was drawn again at rest");
         Assert.Equal(1, renderer.WidgetBatches);
 
@@ -60,6 +67,8 @@ public sealed class KeptWidgetsWindowTests
             }),
             ("a button hidden", () => shots.SceneObject.Transform.Parent!.SceneObject.SetActive(false)),
         };
+        alley.Draw();
+        if (MultisampledWindow(alley)) return;
         foreach (var (what, change) in changes)
         {
             for (int i = 0; i < 3; i++) alley.Draw();
@@ -98,6 +107,12 @@ public sealed class KeptWidgetsWindowTests
             Assert.False(renderer.WidgetsKept, $"frame {i}: widgets showing a camera's texture were kept");
         }
     }
+
+    /// <summary>
+    /// Whether the window is multisampled (the GL layer hands one on from an earlier window in the process): the
+    /// 3D picture is then drawn at the window's size at every level, and the widgets every frame.
+    /// </summary>
+    static bool MultisampledWindow(AlleyWindow alley) => alley.Renderer.SceneSize == (AlleyWindow.Width, AlleyWindow.Height);
 
     /// <summary>Pixels whose colour differs by more than <paramref name="tolerance"/> in any channel.</summary>
     static int Differing(byte[] a, byte[] b, int tolerance)
