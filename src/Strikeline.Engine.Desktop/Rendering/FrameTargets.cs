@@ -16,6 +16,9 @@ internal sealed class FrameTargets : IDisposable
 
     readonly OffscreenTarget multisampled = new();
     readonly OffscreenTarget reduced = new();
+    // A copy of a whole frame (3D picture and widgets) of the window's size, while it holds the frame drawn last.
+    readonly OffscreenTarget keptFrame = new();
+    bool frameKept;
     int width, height;
 
     /// <summary>The frame buffer the frame draws into now (0: the back buffer).</summary>
@@ -51,6 +54,8 @@ internal sealed class FrameTargets : IDisposable
         if (!reduce)
         {
             reduced.Release();
+            keptFrame.Release();
+            frameKept = false;
             (sw, sh) = (w, h);
         }
         Reduced = reduce;
@@ -83,6 +88,41 @@ internal sealed class FrameTargets : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    /// <summary>
+    /// Instead of <see cref="EndScene"/> and the widgets: copies the whole frame kept aside into the back buffer,
+    /// which stays bound. False (nothing done) when no copy of a frame of this size is held.
+    /// </summary>
+    public bool PutBackFrame()
+    {
+        if (!Reduced || !frameKept || (keptFrame.Width, keptFrame.Height) != (width, height)) return false;
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.Blit(keptFrame.Id, width, height, 0, width, height, linear: false);
+        Rlgl.DisableFramebuffer();
+        Current = 0;
+        Rlgl.Viewport(0, 0, width, height);
+        return true;
+    }
+
+    /// <summary>
+    /// After the widgets, when the frame came out as the one before: copies the back buffer aside, so the frames
+    /// after that come out the same can put it back instead of scaling the 3D picture up and laying the widgets over.
+    /// </summary>
+    public void KeepFrame()
+    {
+        if (!Reduced || Current != 0) return;
+        Rlgl.DrawRenderBatchActive();
+        bool made = keptFrame.Ensure(width, height, 0);
+        Rlgl.DisableFramebuffer();
+        if (!made) return;
+        GlExtras.Blit(0, width, height, keptFrame.Id, width, height, linear: false);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, width, height);
+        frameKept = true;
+    }
+
+    /// <summary>The copy aside no longer holds the frame drawn last.</summary>
+    public void ForgetFrame() => frameKept = false;
+
     /// <summary>Resolves the frame into the back buffer and leaves the back buffer bound.</summary>
     public void End()
     {
@@ -113,5 +153,6 @@ internal sealed class FrameTargets : IDisposable
     {
         multisampled.Release();
         reduced.Release();
+        keptFrame.Release();
     }
 }

@@ -71,6 +71,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Whether the last frame put the kept widgets back.</summary>
     public bool WidgetsKept => widgets.KeptLastFrame;
+
+    /// <summary>
+    /// Whether a frame whose 3D picture and widgets both come out as the frame before puts back a copy of that whole
+    /// frame (on by default; only where the 3D picture is drawn smaller than the window).
+    /// </summary>
+    public bool KeepsUnchangedFrame { get; set; } = true;
+
+    /// <summary>Whether the last frame was a copy of the one before put back.</summary>
+    public bool FrameKept { get; private set; }
     public int GpuTextureCount => textures.Count;
     public int GpuMeshCount => meshes.Count;
     /// <summary>Scene textures re-sized for a new quality level in the last frame, and whether more wait for the next.</summary>
@@ -115,11 +124,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         scene.MayKeepLayer = false;
         scene.PixelScale = 1f;
         if (world.Quality.Bloom && cameras.Count > 0) scene.ApplyBloom(targets.Current, sceneWidth, sceneHeight, targets.Samples > 1);
-        targets.EndScene();
-        Rlgl.Viewport(0, 0, width, height);
         // A texture of the widgets would lose the smooth edges a multisampled buffer gives them.
         widgets.MayKeep = !targets.DrawingMultisampled;
-        widgets.Draw(world, width, height);
+        bool widgetsSame = widgets.Gather(world, width, height);
+        // The 3D picture as it was and the widgets as they were: the frame is the one before.
+        bool frameSame = KeepsUnchangedFrame && cameras.Count == 1 && scene.Stats.PictureKept && widgetsSame;
+        FrameKept = frameSame && targets.PutBackFrame();
+        if (FrameKept) widgets.PaintedWithFrame();
+        else
+        {
+            targets.EndScene();
+            Rlgl.Viewport(0, 0, width, height);
+            widgets.Paint(width, height);
+            if (frameSame) targets.KeepFrame(); else targets.ForgetFrame();
+        }
         targets.End();
         Stats = scene.Stats;
     }

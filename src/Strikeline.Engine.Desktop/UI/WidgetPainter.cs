@@ -54,12 +54,27 @@ internal sealed class WidgetPainter : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    // This frame's pieces are gathered; whether they match the record of the widgets drawn last (and the kept
+    // texture holds them), and whether they may be kept at all.
+    bool gathered, same, putBack, keepable;
+
     public void Draw(World world, int width, int height)
+    {
+        Gather(world, width, height);
+        Paint(width, height);
+    }
+
+    /// <summary>
+    /// Lays the widgets out, gathers what they draw and compares it with the widgets drawn last. True when the
+    /// kept texture stands for this frame's widgets (they come out as the frame before).
+    /// </summary>
+    public bool Gather(World world, int width, int height)
     {
         DrawnLastFrame = 0;
         KeptLastFrame = false;
+        gathered = same = putBack = false;
         var events = world.GetSystem<EventSystem>();
-        if (events is null) return;
+        if (events is null) return false;
         screenHeight = height;
         // Lay out again so widgets moved or made during this frame show where they are now.
         events.Layout(world);
@@ -85,38 +100,58 @@ internal sealed class WidgetPainter : IDisposable
             if (quads.Count > firstQuad) CloseQuadPiece(firstQuad);
             DrawnLastFrame++;
         }
-        if (!Keeping || !MayKeep)
+        gathered = true;
+        keepable = Keeping && MayKeep;
+        if (!keepable)
         {
             kept.Forget();
             record.Forget();
-            Emit();
-            Rlgl.DrawRenderBatchActive();
-            return;
+            return false;
         }
         RecordPieces(width, height);
-        bool same = record.MatchesLast();
-        if (same && kept.Holds(width, height))
+        same = record.MatchesLast();
+        putBack = same && kept.Holds(width, height);
+        return putBack;
+    }
+
+    /// <summary>Draws the gathered widgets, or lays the kept texture over when it stands for them.</summary>
+    public void Paint(int width, int height)
+    {
+        if (!gathered) return;
+        gathered = false;
+        if (putBack)
         {
             kept.PutBack(width, height);
             KeptLastFrame = true;
             BatchesLastFrame = 1;
             return;
         }
-        // Drawn: this frame's record is the one the next frames are compared with. Drawn from the same
-        // record as the frame before, the widgets have settled and are drawn into the texture to be kept.
-        record.Commit();
-        kept.Forget();
-        if (same && kept.BeginCapture(width, height))
+        if (keepable)
         {
-            Emit();
-            if (kept.EndCapture(width, height))
+            // Drawn: this frame's record is the one the next frames are compared with. Drawn from the same
+            // record as the frame before, the widgets have settled and are drawn into the texture to be kept.
+            record.Commit();
+            kept.Forget();
+            if (same && kept.BeginCapture(width, height))
             {
-                kept.PutBack(width, height);
-                return;
+                Emit();
+                if (kept.EndCapture(width, height))
+                {
+                    kept.PutBack(width, height);
+                    return;
+                }
             }
         }
         Emit();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The frame put back a copy of a whole earlier frame: the kept widgets stand for this frame's, undrawn.</summary>
+    public void PaintedWithFrame()
+    {
+        gathered = false;
+        KeptLastFrame = putBack;
+        BatchesLastFrame = 0;
     }
 
     /// <summary>Everything the gathered pieces draw, besides the sprites recorded as they were gathered.</summary>

@@ -21,6 +21,8 @@ public sealed class KeptWidgetsWindowTests
         using var alley = new AlleyWindow();
         var renderer = alley.Renderer;
         alley.World.Quality.Level = 0;
+        // The widgets laid over the 3D picture every frame, not the whole frame put back.
+        renderer.KeepsUnchangedFrame = false;
         for (int i = 0; i < 4; i++) alley.Draw();
         var (_, kept) = alley.Draw();
         // A multisampled window (the GL layer hands one on from an earlier window) smooths the widgets' edges,
@@ -90,6 +92,47 @@ public sealed class KeptWidgetsWindowTests
         restart.Text = new string("Again".ToCharArray());
         alley.Draw();
         Assert.True(renderer.WidgetsKept, "the same text given again made the interface draw anew");
+    }
+
+    [DisplayFact]
+    public void AFrameThatComesOutAsTheOneBeforeIsPutBackWholeUntilAnythingChanges()
+    {
+        using var alley = new AlleyWindow();
+        var (world, renderer) = (alley.World, alley.Renderer);
+        world.Quality.Level = 0;
+        alley.Draw();
+        if (MultisampledWindow(alley)) return;
+        var restart = world.FindObjectsOfType<Label>().First(l => l.Text == "Restart");
+        var headPin = world.FindObjectsOfType<MeshRenderer>().Where(r => r.LowDetailMesh != null).OrderBy(r => r.Transform.Position.Z).First();
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("a label's text changed", () => restart.Text = "Again"),
+            ("the head pin moved aside", () => headPin.Transform.Position += new Vector3(0.12f, 0, 0)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            for (int i = 0; i < 6; i++) alley.Draw();
+            var (_, before) = alley.Draw();
+            Assert.True(renderer.FrameKept, $"before '{what}': the frame was drawn again");
+            Assert.Equal(0, Differing(before, DrawnAnew(alley), Rounding));
+
+            change();
+            var (_, after) = alley.Draw();
+            Assert.False(renderer.FrameKept, $"{what}: the frame before was put back");
+            Assert.True(Differing(after, before, Rounding) > 20, $"{what}: the picture did not change");
+            Assert.Equal(0, Differing(after, DrawnAnew(alley), Rounding));
+        }
+    }
+
+    /// <summary>A frame drawn with nothing kept, leaving the renderer keeping again.</summary>
+    static byte[] DrawnAnew(AlleyWindow alley)
+    {
+        var r = alley.Renderer;
+        r.KeepsUnchangedFrame = r.KeepsUnchangedLayer = r.KeepsUnchangedWidgets = false;
+        var (_, picture) = alley.Draw();
+        r.KeepsUnchangedFrame = r.KeepsUnchangedLayer = r.KeepsUnchangedWidgets = true;
+        return picture;
     }
 
     [DisplayFact]
