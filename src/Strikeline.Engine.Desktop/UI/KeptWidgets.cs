@@ -20,8 +20,8 @@ internal sealed class KeptWidgets : IDisposable
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     // The widgets are drawn into a texture of a frame buffer made for it, then read back into a plain texture
-    // that the frames after lay over the picture: software GL waits for the whole frame drawn so far before it
-    // samples a texture that was ever drawn into (0.9 ms of a 4 ms frame), never before a plain one.
+    // that the frames after lay over the picture: on Mesa's software rasteriser, sampling a texture that had been
+    // drawn into made each frame wait for everything drawn before it (0.9 ms of a 4 ms frame); a plain one does not.
     uint captureTexture, capture, drawingInto;
     uint texture;
     int textureWidth, textureHeight;
@@ -39,9 +39,6 @@ internal sealed class KeptWidgets : IDisposable
 
     /// <summary>Whether the texture holds widgets drawn at this window size.</summary>
     public bool Holds(int width, int height) => held && texture != 0 && (textureWidth, textureHeight) == (width, height);
-
-    /// <summary>Boxes the widgets cover after merging (what putting them back draws); for tests.</summary>
-    public int KeptBoxCount => keptBoxes.Count;
 
     /// <summary>Starts a frame's boxes.</summary>
     public void BeginFrame() => boxes.Clear();

@@ -43,9 +43,6 @@ internal sealed class WidgetPainter : IDisposable
     /// <summary>Whether the last frame put the kept widgets back instead of drawing them.</summary>
     public bool KeptLastFrame { get; private set; }
 
-    /// <summary>Boxes the kept widgets are laid over in (merged so none overlap).</summary>
-    public int KeptBoxes => kept.KeptBoxCount;
-
     public WidgetPainter(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
@@ -57,12 +54,6 @@ internal sealed class WidgetPainter : IDisposable
     // This frame's pieces are gathered; whether they match the record of the widgets drawn last (and the kept
     // texture holds them), and whether they may be kept at all.
     bool gathered, same, putBack, keepable;
-
-    public void Draw(World world, int width, int height)
-    {
-        Gather(world, width, height);
-        Paint(width, height);
-    }
 
     /// <summary>
     /// Lays the widgets out, gathers what they draw and compares it with the widgets drawn last. True when the
