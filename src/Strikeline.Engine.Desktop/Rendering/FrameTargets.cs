@@ -111,12 +111,9 @@ internal sealed class FrameTargets : IDisposable
     {
         if (!Reduced || Current != 0) return;
         Rlgl.DrawRenderBatchActive();
-        bool made = keptFrame.Ensure(width, height, 0);
-        Rlgl.DisableFramebuffer();
-        if (!made) return;
+        // Making the target leaves the back buffer bound, as the blit does.
+        if (!keptFrame.Ensure(width, height, 0)) return;
         GlExtras.Blit(0, width, height, keptFrame.Id, width, height, linear: false);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
         frameKept = true;
     }
 

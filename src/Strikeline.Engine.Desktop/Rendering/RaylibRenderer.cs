@@ -127,8 +127,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         // A texture of the widgets would lose the smooth edges a multisampled buffer gives them.
         widgets.MayKeep = !targets.DrawingMultisampled;
         bool widgetsSame = widgets.Gather(world, width, height);
-        // The 3D picture as it was and the widgets as they were: the frame is the one before.
-        bool frameSame = KeepsUnchangedFrame && cameras.Count == 1 && scene.Stats.PictureKept && widgetsSame;
+        // The 3D picture as it was (only the one view of a reduced target keeps one) and the widgets as they were:
+        // the frame is the one before.
+        bool frameSame = KeepsUnchangedFrame && scene.Stats.PictureKept && widgetsSame;
         FrameKept = frameSame && targets.PutBackFrame();
         if (FrameKept) widgets.PaintedWithFrame();
         else
